@@ -1,0 +1,36 @@
+using Cairnfield.Engine.SceneManagement;
+
+namespace Cairnfield.Engine.Rendering;
+
+/// <summary>What a renderer may read while it draws a frame.</summary>
+public sealed class RenderView
+{
+    private readonly GameEngine engine;
+
+    internal RenderView(GameEngine engine) => this.engine = engine;
+
+    public SceneService Scenes => engine.Scenes;
+
+    /// <summary>The root objects of the loaded scene and of the kept scene, live ones only.</summary>
+    public IEnumerable<SceneObject> RootObjects()
+    {
+        foreach (var root in engine.Scenes.KeptScene.Roots)
+        {
+            if (!root.IsDestroyed)
+            {
+                yield return root;
+            }
+        }
+
+        foreach (var root in engine.Scenes.ActiveScene.Roots)
+        {
+            if (!root.IsDestroyed)
+            {
+                yield return root;
+            }
+        }
+    }
+
+    /// <summary>Every live, enabled component of type <typeparamref name="T"/> on an active object, in creation order.</summary>
+    public List<T> ActiveComponents<T>() where T : Component => engine.FindComponents<T>(includeInactive: false);
+}
