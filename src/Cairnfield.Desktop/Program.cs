@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cairnfield.Desktop;
+using Cairnfield.Desktop.Placeholder;
 using Cairnfield.Engine.Raylib;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -50,7 +51,7 @@ while (!window.CloseRequested && (options.Frames is null || frame < options.Fram
     SetColor(new Color(90, 70, 50, 255));
     Rl.DrawMesh(cyl, mat, Matrix4x4.Transpose(Matrix4x4.CreateScale(0.5f, 2, 0.5f) * Matrix4x4.CreateTranslation(3, 0f, -1)));
     Rl.EndMode3D();
-    font.Draw("Cairnfield", new Vector2(40, 40), 64, Color.Black);
+    font.Draw("Cairnfield", new Vector2(PlaceholderScene.TitleArea.X, PlaceholderScene.TitleArea.Y), 64, Color.Black);
     font.Draw("Wanderer · Überweg · 50 € · Ελλάδα · Тропа", new Vector2(40, 120), 32, Color.DarkGray);
     if (options.ScreenshotPath is not null && frame == options.Frames)
     {

@@ -1,3 +1,5 @@
+using Cairnfield.Desktop.Placeholder;
+
 namespace Cairnfield.Desktop.Tests;
 
 public class WindowSmokeTests
