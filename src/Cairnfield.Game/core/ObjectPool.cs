@@ -30,6 +30,8 @@ public sealed class ObjectPool
     /// <summary>Copies made so far.</summary>
     public int PooledCount => pooledCount;
 
+    internal string ContainerName => container.Name;
+
     public Poolable GetObject()
     {
         if (pool.Count == 0)
