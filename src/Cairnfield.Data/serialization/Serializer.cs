@@ -6,7 +6,7 @@ namespace Cairnfield.Data.Serialization;
 /// </summary>
 public static class Serializer
 {
-    private const int InitialBufferSize = 512;
+    private const int InitialBufferSize = 4096;
 
     public static byte[] Serialize(object obj)
     {
@@ -14,13 +14,9 @@ public static class Serializer
         {
             throw new SerializationException("Cannot serialize null as base object");
         }
-        var type = obj.GetType();
-        if (!TypeCache.IsRecordType(type))
-        {
-            throw TokenNames.NotMarked(type);
-        }
+        var codec = RecordCodec(obj.GetType());
         using var writer = new RecordWriter(InitialBufferSize);
-        GenericSerializer.GetCodec(type).WriteObject(writer, obj);
+        codec.WriteObject(writer, obj);
         return writer.ToArray();
     }
 
@@ -35,13 +31,10 @@ public static class Serializer
     {
         ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(bytes);
-        if (!TypeCache.IsRecordType(type))
-        {
-            throw TokenNames.NotMarked(type);
-        }
+        var codec = RecordCodec(type);
         var reader = new RecordReader(bytes.AsSpan(offset, count));
         var token = ReadStartToken(ref reader);
-        return GenericSerializer.GetCodec(type).ReadObject(ref reader, token);
+        return codec.ReadObject(ref reader, token);
     }
 
     public static T? Deserialize<T>(byte[] bytes)
@@ -60,6 +53,12 @@ public static class Serializer
         var reader = new RecordReader(bytes.AsSpan(offset, count));
         var token = ReadStartToken(ref reader);
         return codec.Read(ref reader, token);
+    }
+
+    private static ValueCodec RecordCodec(Type type)
+    {
+        var codec = GenericSerializer.GetCodec(type);
+        return codec.IsRecord ? codec : throw TokenNames.NotMarked(type);
     }
 
     private static byte ReadStartToken(ref RecordReader reader)
