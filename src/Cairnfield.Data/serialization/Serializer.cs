@@ -1,3 +1,5 @@
+using Cairnfield.Data.Logging;
+
 namespace Cairnfield.Data.Serialization;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Cairnfield.Data.Serialization;
 public static class Serializer
 {
     private const int InitialBufferSize = 4096;
+    private static readonly ILogger Log = LogFactory.GetLogger("Serializer");
 
     public static byte[] Serialize(object obj)
     {
@@ -53,6 +56,27 @@ public static class Serializer
         var reader = new RecordReader(bytes.AsSpan(offset, count));
         var token = ReadStartToken(ref reader);
         return codec.Read(ref reader, token);
+    }
+
+    /// <summary>
+    /// Diagnostic: walks a record blob without a class, returns an indented log of what it holds and fills
+    /// <paramref name="tree"/>. On an error the log so far is written to the log and the error passed on.
+    /// </summary>
+    public static string Debug(byte[] bytes, out VLSerializedData tree)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var log = new DebugLogger();
+        try
+        {
+            var reader = new RecordReader(bytes);
+            tree = DebugReader.ReadRecord(ref reader, ReadStartToken(ref reader), log);
+            return log.ToString();
+        }
+        catch (SerializationException)
+        {
+            Log.Error("Record walk failed after:\n" + log);
+            throw;
+        }
     }
 
     private static ValueCodec RecordCodec(Type type)
