@@ -25,6 +25,7 @@ public sealed partial class GameEngine
             ApplyWindowState();
             MainThread.Drain();
             RunPendingStarts();
+            Physics.RaiseTriggerEvents();
             Interface.DispatchPointer();
             RunUpdates();
             Routines.ResumeFrameWaits();

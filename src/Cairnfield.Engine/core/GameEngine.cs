@@ -1,5 +1,6 @@
 using System.Reflection;
 using Cairnfield.Data.Logging;
+using Cairnfield.Engine.Collision;
 using Cairnfield.Engine.Content;
 using Cairnfield.Engine.Diagnostics;
 using Cairnfield.Engine.InputSystem;
@@ -45,6 +46,7 @@ public sealed partial class GameEngine
         Routines = new RoutineScheduler(Clock, ReportFailure);
         Scenes = new SceneService(this);
         Interface = new InterfaceSystem(this);
+        Physics = new PhysicsWorld(this);
         renderer = options.Renderer;
         renderView = new RenderView(this);
     }
@@ -69,6 +71,8 @@ public sealed partial class GameEngine
     public SceneService Scenes { get; }
 
     public InterfaceSystem Interface { get; }
+
+    public PhysicsWorld Physics { get; }
 
     public LightingSettings Lighting { get; } = new();
 
