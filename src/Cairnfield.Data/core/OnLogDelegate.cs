@@ -1,0 +1,3 @@
+namespace Cairnfield.Data.Logging;
+
+public delegate void OnLogDelegate(string category, LogSeverity severity, DateTime timestamp, string message);

@@ -1,0 +1,103 @@
+using System.Runtime.InteropServices;
+
+namespace Cairnfield.Data.Files;
+
+/// <summary>The real disk. Renames are forced to disk by syncing the folder that holds them.</summary>
+public sealed partial class LocalFileSystem : IFileSystem
+{
+    public static LocalFileSystem Instance { get; } = new();
+
+    public bool FileExists(string path) => File.Exists(path);
+
+    public bool DirectoryExists(string path) => Directory.Exists(path);
+
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public long GetFileLength(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists)
+        {
+            throw new FileNotFoundException("No such file: " + path, path);
+        }
+        return info.Length;
+    }
+
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    public Stream OpenRead(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+    public IWritableFile OpenWrite(string path, FileWriteMode mode)
+    {
+        var fileMode = mode == FileWriteMode.Create ? FileMode.Create : FileMode.OpenOrCreate;
+        var stream = new FileStream(path, fileMode, FileAccess.Write, FileShare.Read | FileShare.Delete);
+        stream.Seek(0, SeekOrigin.End);
+        return new LocalWritableFile(stream);
+    }
+
+    public void Move(string source, string destination)
+    {
+        File.Move(source, destination, overwrite: true);
+        SyncDirectoryOf(destination);
+    }
+
+    public void Delete(string path) => File.Delete(path);
+
+    private static void SyncDirectoryOf(string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD())
+        {
+            return;
+        }
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (string.IsNullOrEmpty(directory))
+        {
+            return;
+        }
+        var descriptor = open(directory, 0);
+        if (descriptor < 0)
+        {
+            throw new IOException("Could not open folder to sync it: " + directory + " (errno " + Marshal.GetLastPInvokeError() + ")");
+        }
+        try
+        {
+            if (fsync(descriptor) != 0)
+            {
+                throw new IOException("Could not sync folder: " + directory + " (errno " + Marshal.GetLastPInvokeError() + ")");
+            }
+        }
+        finally
+        {
+            _ = close(descriptor);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static partial int fsync(int descriptor);
+
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static partial int close(int descriptor);
+
+    private sealed class LocalWritableFile(FileStream stream) : IWritableFile
+    {
+        public long Length => stream.Length;
+
+        public void Write(ReadOnlySpan<byte> data) => stream.Write(data);
+
+        public void SetLength(long length)
+        {
+            stream.SetLength(length);
+            stream.Seek(0, SeekOrigin.End);
+        }
+
+        public void FlushToDisk() => stream.Flush(flushToDisk: true);
+
+        public void Dispose() => stream.Dispose();
+    }
+}

@@ -1,0 +1,318 @@
+using Cairnfield.Data.Files;
+
+namespace Cairnfield.Testing;
+
+/// <summary>
+/// An in-memory file system that can die at a chosen operation, cut a write short, run out of space
+/// and lose power. Each file keeps what the operating system holds and what was forced to disk;
+/// a power loss keeps only the latter (plus, optionally, a random part of an appended tail).
+/// Renames and deletes are durable at once, as the real seam forces them.
+/// </summary>
+public sealed class FaultFileSystem : IFileSystem
+{
+    private readonly Lock gate = new();
+    private readonly Dictionary<string, MemoryFile> files = new(StringComparer.Ordinal);
+    private readonly HashSet<string> directories = new(StringComparer.Ordinal);
+    private bool dead;
+    private int writeCount;
+
+    /// <summary>Mutating operations so far (open for writing, write, set length, flush, move, delete).</summary>
+    public int OperationCount { get; private set; }
+
+    /// <summary>The process dies when this operation number is reached; null never.</summary>
+    public int? KillAtOperation { get; set; }
+
+    /// <summary>When the kill hits a write, the part of it that still lands (0 to 1).</summary>
+    public double TornWriteFraction { get; set; }
+
+    /// <summary>Total bytes all files may hold; a write beyond it lands in part and fails.</summary>
+    public long? CapacityBytes { get; set; }
+
+    /// <summary>The Nth write from now fails with a full disk; null never.</summary>
+    public int? FailWriteNumber { get; set; }
+
+    public bool IsDead
+    {
+        get
+        {
+            lock (gate)
+            {
+                return dead;
+            }
+        }
+    }
+
+    /// <summary>The process starts again: the files stay as the operating system held them.</summary>
+    public void Restart()
+    {
+        lock (gate)
+        {
+            dead = false;
+            KillAtOperation = null;
+            FailWriteNumber = null;
+            writeCount = 0;
+            OperationCount = 0;
+        }
+    }
+
+    /// <summary>Power is cut: every file falls back to what was forced to disk, then the process starts again.</summary>
+    /// <param name="random">When given, each file keeps a random part of a tail appended after its last flush.</param>
+    public void PowerLoss(Random? random = null)
+    {
+        lock (gate)
+        {
+            foreach (var (path, file) in files.ToList())
+            {
+                if (file.Durable is null)
+                {
+                    files.Remove(path);
+                    continue;
+                }
+                var kept = file.Durable;
+                if (random is not null && file.Content.Count > kept.Length && file.Content.Take(kept.Length).SequenceEqual(kept))
+                {
+                    var extra = random.Next(file.Content.Count - kept.Length + 1);
+                    kept = [.. file.Content.Take(kept.Length + extra)];
+                }
+                file.Content = [.. kept];
+            }
+        }
+        Restart();
+    }
+
+    public byte[] GetBytes(string path)
+    {
+        lock (gate)
+        {
+            return [.. Find(path).Content];
+        }
+    }
+
+    /// <summary>Replaces a file's bytes as if written and forced to disk.</summary>
+    public void SetBytes(string path, byte[] data)
+    {
+        lock (gate)
+        {
+            var key = Normalize(path);
+            if (!files.TryGetValue(key, out var file))
+            {
+                file = new MemoryFile();
+                files[key] = file;
+            }
+            file.Content = [.. data];
+            file.Durable = [.. data];
+        }
+    }
+
+    public IReadOnlyCollection<string> ListFiles()
+    {
+        lock (gate)
+        {
+            return [.. files.Keys];
+        }
+    }
+
+    public bool FileExists(string path)
+    {
+        lock (gate)
+        {
+            return files.ContainsKey(Normalize(path));
+        }
+    }
+
+    public bool DirectoryExists(string path)
+    {
+        lock (gate)
+        {
+            var key = Normalize(path);
+            return directories.Contains(key) || files.Keys.Any(f => f.StartsWith(key + "/", StringComparison.Ordinal));
+        }
+    }
+
+    public void CreateDirectory(string path)
+    {
+        lock (gate)
+        {
+            CheckAlive();
+            directories.Add(Normalize(path));
+        }
+    }
+
+    public long GetFileLength(string path)
+    {
+        lock (gate)
+        {
+            CheckAlive();
+            return Find(path).Content.Count;
+        }
+    }
+
+    public byte[] ReadAllBytes(string path)
+    {
+        lock (gate)
+        {
+            CheckAlive();
+            return [.. Find(path).Content];
+        }
+    }
+
+    public Stream OpenRead(string path) => new MemoryStream(ReadAllBytes(path), writable: false);
+
+    public IWritableFile OpenWrite(string path, FileWriteMode mode)
+    {
+        lock (gate)
+        {
+            Step();
+            var key = Normalize(path);
+            if (!files.TryGetValue(key, out var file))
+            {
+                file = new MemoryFile();
+                files[key] = file;
+            }
+            if (mode == FileWriteMode.Create)
+            {
+                file.Content.Clear();
+            }
+            return new FaultWritableFile(this, file);
+        }
+    }
+
+    public void Move(string source, string destination)
+    {
+        lock (gate)
+        {
+            Step();
+            var from = Normalize(source);
+            var file = Find(source);
+            files.Remove(from);
+            files[Normalize(destination)] = file;
+        }
+    }
+
+    public void Delete(string path)
+    {
+        lock (gate)
+        {
+            Step();
+            files.Remove(Normalize(path));
+        }
+    }
+
+    private MemoryFile Find(string path) =>
+        files.TryGetValue(Normalize(path), out var file) ? file : throw new FileNotFoundException("No such file: " + path, path);
+
+    private static string Normalize(string path) => Path.GetFullPath(path).TrimEnd('/');
+
+    private void CheckAlive()
+    {
+        if (dead)
+        {
+            throw new SimulatedCrashException("The simulated process is dead.");
+        }
+    }
+
+    /// <summary>Counts a mutating operation; dies when it is the chosen one.</summary>
+    private void Step()
+    {
+        CheckAlive();
+        OperationCount++;
+        if (KillAtOperation == OperationCount)
+        {
+            dead = true;
+            throw new SimulatedCrashException("Simulated crash at operation " + OperationCount + ".");
+        }
+    }
+
+    private void Write(MemoryFile file, ReadOnlySpan<byte> data)
+    {
+        lock (gate)
+        {
+            CheckAlive();
+            OperationCount++;
+            writeCount++;
+            if (KillAtOperation == OperationCount)
+            {
+                var torn = (int)(data.Length * TornWriteFraction);
+                file.Content.AddRange(data[..torn]);
+                dead = true;
+                throw new SimulatedCrashException("Simulated crash during a write at operation " + OperationCount + ".");
+            }
+            var room = CapacityBytes is { } capacity ? capacity - files.Values.Sum(f => (long)f.Content.Count) : long.MaxValue;
+            if (FailWriteNumber == writeCount || room < data.Length)
+            {
+                var fits = (int)Math.Clamp(room, 0, data.Length);
+                file.Content.AddRange(data[..fits]);
+                throw new IOException("No space left on device.");
+            }
+            file.Content.AddRange(data);
+        }
+    }
+
+    private void SetLength(MemoryFile file, long length)
+    {
+        lock (gate)
+        {
+            Step();
+            if (length < file.Content.Count)
+            {
+                file.Content.RemoveRange((int)length, file.Content.Count - (int)length);
+            }
+            else
+            {
+                file.Content.AddRange(new byte[length - file.Content.Count]);
+            }
+        }
+    }
+
+    private void Flush(MemoryFile file)
+    {
+        lock (gate)
+        {
+            Step();
+            file.Durable = [.. file.Content];
+        }
+    }
+
+    private long LengthOf(MemoryFile file)
+    {
+        lock (gate)
+        {
+            return file.Content.Count;
+        }
+    }
+
+    private sealed class MemoryFile
+    {
+        public List<byte> Content { get; set; } = [];
+
+        /// <summary>What survives a power loss; null while the file was never forced to disk.</summary>
+        public byte[]? Durable { get; set; }
+    }
+
+    private sealed class FaultWritableFile(FaultFileSystem owner, MemoryFile file) : IWritableFile
+    {
+        private bool disposed;
+
+        public long Length => owner.LengthOf(file);
+
+        public void Write(ReadOnlySpan<byte> data)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            owner.Write(file, data);
+        }
+
+        public void SetLength(long length)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            owner.SetLength(file, length);
+        }
+
+        public void FlushToDisk()
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            owner.Flush(file);
+        }
+
+        public void Dispose() => disposed = true;
+    }
+}
