@@ -28,6 +28,7 @@ public sealed partial class GameEngine
             Physics.RaiseTriggerEvents();
             Interface.DispatchPointer();
             RunUpdates();
+            MoveAgents();
             Routines.ResumeFrameWaits();
             RunLateUpdates();
             renderer.Render(renderView);
@@ -157,6 +158,17 @@ public sealed partial class GameEngine
                 {
                     ReportFailure($"{component.GetType().Name}.late update on '{component.Owner?.Name}' failed", e);
                 }
+            }
+        }
+    }
+
+    private void MoveAgents()
+    {
+        foreach (var agent in FindComponents<Navigation.NavigationAgent>(includeInactive: false))
+        {
+            if (agent.HasStarted && agent.IsActiveAndEnabled)
+            {
+                agent.Move(Clock.DeltaTime);
             }
         }
     }

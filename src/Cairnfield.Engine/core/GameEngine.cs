@@ -4,6 +4,7 @@ using Cairnfield.Engine.Collision;
 using Cairnfield.Engine.Content;
 using Cairnfield.Engine.Diagnostics;
 using Cairnfield.Engine.InputSystem;
+using Cairnfield.Engine.Navigation;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Platform;
 using Cairnfield.Engine.Rendering;
@@ -75,6 +76,9 @@ public sealed partial class GameEngine
     public PhysicsWorld Physics { get; }
 
     public LightingSettings Lighting { get; } = new();
+
+    /// <summary>Plans the paths of navigation agents.</summary>
+    public IPathPlanner PathPlanner { get; set; } = new StraightLinePlanner();
 
     internal RoutineScheduler Routines { get; }
 
