@@ -55,6 +55,20 @@ internal ref struct RecordReader
 
     public void SkipBytes(int count) => ReadBytes(count);
 
+    /// <summary>Fills <paramref name="target"/> from byte-token values while they last; returns how many it filled.</summary>
+    public int ReadByteElements(Span<byte> target)
+    {
+        var pairs = data[position..];
+        var filled = 0;
+        while (filled < target.Length && (2 * filled) + 1 < pairs.Length && pairs[2 * filled] == (byte)SerializationTokens.Byte)
+        {
+            target[filled] = pairs[(2 * filled) + 1];
+            filled++;
+        }
+        position += 2 * filled;
+        return filled;
+    }
+
     public ushort ReadUInt16() => BinaryPrimitives.ReadUInt16LittleEndian(ReadBytes(2));
 
     public short ReadInt16() => BinaryPrimitives.ReadInt16LittleEndian(ReadBytes(2));

@@ -70,6 +70,17 @@ internal sealed class RecordWriter : IDisposable
         span[1] = value;
     }
 
+    /// <summary>Each byte as its own value: the byte token, then the byte.</summary>
+    public void WriteByteElements(ReadOnlySpan<byte> bytes)
+    {
+        var span = Reserve(bytes.Length * 2);
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            span[2 * i] = (byte)SerializationTokens.Byte;
+            span[(2 * i) + 1] = bytes[i];
+        }
+    }
+
     public void WriteSByte(sbyte value)
     {
         var span = Reserve(2);

@@ -5,8 +5,9 @@ namespace Cairnfield.Engine;
 public sealed partial class GameEngine
 {
     /// <summary>
-    /// Runs one frame: input, main-thread queue, starts, triggers, updates, routines, late updates,
-    /// render, end-of-frame routines, removal of destroyed objects, then a pending scene load.
+    /// Runs one frame: input (and the window's pause and close), main-thread queue, starts, triggers,
+    /// interface pointer events then updates, routines, late updates, render, end-of-frame routines,
+    /// removal of destroyed objects, then a pending scene load.
     /// </summary>
     public void RunFrame()
     {
@@ -24,6 +25,7 @@ public sealed partial class GameEngine
             ApplyWindowState();
             MainThread.Drain();
             RunPendingStarts();
+            Interface.DispatchPointer();
             RunUpdates();
             Routines.ResumeFrameWaits();
             RunLateUpdates();

@@ -3,6 +3,7 @@ using Cairnfield.Data.Logging;
 using Cairnfield.Engine.Content;
 using Cairnfield.Engine.Diagnostics;
 using Cairnfield.Engine.InputSystem;
+using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Platform;
 using Cairnfield.Engine.Rendering;
 using Cairnfield.Engine.Routines;
@@ -43,6 +44,7 @@ public sealed partial class GameEngine
         MainThread = new MainThreadContext(e => ReportFailure("Work posted to the main thread failed", e));
         Routines = new RoutineScheduler(Clock, ReportFailure);
         Scenes = new SceneService(this);
+        Interface = new InterfaceSystem(this);
         renderer = options.Renderer;
         renderView = new RenderView(this);
     }
@@ -65,6 +67,10 @@ public sealed partial class GameEngine
     public MainThreadContext MainThread { get; }
 
     public SceneService Scenes { get; }
+
+    public InterfaceSystem Interface { get; }
+
+    public LightingSettings Lighting { get; } = new();
 
     internal RoutineScheduler Routines { get; }
 

@@ -169,6 +169,13 @@ public class SerializerBehaviourTests
         Assert.Equal([1L, 300L, 100000L], Serializer.Deserialize<Holder<List<long>>>(bytes)!.v);
     }
 
+    [Theory]
+    [InlineData("2D010176" + "2103" + "0301" + "1202" + "0303", new byte[] { 1, 2, 3 })]
+    [InlineData("2D010176" + "2102" + "0801" + "0302", new byte[] { 1, 2 })]
+    [InlineData("2D010176" + "2100", new byte[0])]
+    public void ByteArray_AcceptsOtherIntegerTokensAmongItsBytes(string hex, byte[] expected) =>
+        Assert.Equal(expected, Serializer.Deserialize<Holder<byte[]>>(Convert.FromHexString(hex))!.v);
+
     [Fact]
     public void CyclicGraph_FailsInsteadOfOverflowingTheStack()
     {
