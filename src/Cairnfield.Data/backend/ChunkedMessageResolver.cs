@@ -8,6 +8,8 @@ public sealed class ChunkedMessageResolver
 {
     public const int MaxChunkCount = 1024;
 
+    private const int GuidLength = 36;
+
     public static readonly TimeSpan SetLifetime = TimeSpan.FromSeconds(30);
 
     private readonly BinaryMessageSerializer serializer;
@@ -40,26 +42,28 @@ public sealed class ChunkedMessageResolver
         {
             throw new MessageFrameException("A chunk has no guid.");
         }
-        var data = chunk.Data ?? throw new MessageFrameException("Chunk " + chunk.ChunkId + " of set " + setGuid + " has no data.");
-        if (!sets.TryGetValue(setGuid, out var set))
+        var setName = TextExcerpt.Of(setGuid, GuidLength);
+        var data = chunk.Data ?? throw new MessageFrameException("Chunk " + chunk.ChunkId + " of set " + setName + " has no data.");
+        sets.TryGetValue(setGuid, out var set);
+        if (set is null && chunk.ChunkCount is < 1 or > MaxChunkCount)
         {
-            if (chunk.ChunkCount is < 1 or > MaxChunkCount)
-            {
-                throw new MessageFrameException(
-                    "Chunk set " + setGuid + " announces " + chunk.ChunkCount + " chunks; 1 to " + MaxChunkCount + " are allowed.");
-            }
-            set = new ChunkSet(chunk.ChunkCount, time.GetTimestamp());
+            throw new MessageFrameException(
+                "Chunk set " + setName + " announces " + chunk.ChunkCount + " chunks; 1 to " + MaxChunkCount + " are allowed.");
+        }
+        var count = set?.Chunks.Length ?? chunk.ChunkCount;
+        if (chunk.ChunkCount != count)
+        {
+            throw new MessageFrameException(
+                "Chunk " + chunk.ChunkId + " of set " + setName + " announces " + chunk.ChunkCount + " chunks, the set has " + count + ".");
+        }
+        if ((uint)chunk.ChunkId >= (uint)count)
+        {
+            throw new MessageFrameException("Chunk " + chunk.ChunkId + " lies outside set " + setName + " of " + count + " chunks.");
+        }
+        if (set is null)
+        {
+            set = new ChunkSet(count, time.GetTimestamp());
             sets.Add(setGuid, set);
-        }
-        if (chunk.ChunkCount != set.Chunks.Length)
-        {
-            throw new MessageFrameException(
-                "Chunk " + chunk.ChunkId + " of set " + setGuid + " announces " + chunk.ChunkCount + " chunks, the set has " + set.Chunks.Length + ".");
-        }
-        if ((uint)chunk.ChunkId >= (uint)set.Chunks.Length)
-        {
-            throw new MessageFrameException(
-                "Chunk " + chunk.ChunkId + " lies outside set " + setGuid + " of " + set.Chunks.Length + " chunks.");
         }
         var replaced = set.Chunks[chunk.ChunkId]?.Length ?? 0;
         var total = set.TotalBytes - replaced + data.Length;
@@ -67,7 +71,7 @@ public sealed class ChunkedMessageResolver
         {
             sets.Remove(setGuid);
             throw new MessageFrameException(
-                "Chunk set " + setGuid + " grows to " + total + " bytes, over the limit of " + MessageFrameCodec.MaxMessageBytes + "; the set is dropped.");
+                "Chunk set " + setName + " grows to " + total + " bytes, over the limit of " + MessageFrameCodec.MaxMessageBytes + "; the set is dropped.");
         }
         set.Store(chunk.ChunkId, data, total);
         if (!set.IsComplete)

@@ -1,4 +1,3 @@
-using System.Text;
 using Cairnfield.Data.Serialization;
 
 namespace Cairnfield.Data.Backend;
@@ -70,15 +69,6 @@ public sealed class MessageFrameCodec
         }
     }
 
-    /// <summary>The frame's length and its first characters, with anything unprintable masked.</summary>
-    private static string Describe(string frame)
-    {
-        var prefix = new StringBuilder(PrefixLength);
-        foreach (var c in frame.AsSpan(0, Math.Min(PrefixLength, frame.Length)))
-        {
-            prefix.Append(char.IsControl(c) || char.IsSurrogate(c) ? '?' : c);
-        }
-        var ellipsis = frame.Length > PrefixLength ? "..." : string.Empty;
-        return "Frame of " + frame.Length + " characters \"" + prefix + ellipsis + "\"";
-    }
+    private static string Describe(string frame) =>
+        "Frame of " + frame.Length + " characters \"" + TextExcerpt.Of(frame, PrefixLength) + "\"";
 }

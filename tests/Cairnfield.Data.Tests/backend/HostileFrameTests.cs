@@ -21,7 +21,8 @@ public sealed class HostileFrameTests
         { "deep nesting", Hostile(Nested(200)), "nests deeper than 64 levels" },
         { "unknown token", Hostile(new RawRecord().Name("x").Byte(0x7F)), "No GenericDeserializer for token 127" },
         { "record where the type belongs", Convert.ToBase64String(new RawRecord().Byte(0x2D).Byte(1).Name("type").Bytes(0x2D, 0x00).ToArray()), "Type System.String is not marked" },
-        { "chunk of a huge count", Chunk(int.MaxValue), "announces 2147483647 chunks" },
+        { "chunk of a huge count", Chunk("g", int.MaxValue), "announces 2147483647 chunks" },
+        { "chunk with a long guid", Chunk("line\nbreak" + new string('g', 200), 0), "Chunk set line?break" },
         { "oversized", new string('A', MessageFrameCodec.MaxMessageBytes + 4), "over the limit of 1048576 characters" },
     };
 
@@ -77,8 +78,8 @@ public sealed class HostileFrameTests
         return record.Byte(0x2E);
     }
 
-    private static string Chunk(int count) => Convert.ToBase64String(
+    private static string Chunk(string guid, int count) => Convert.ToBase64String(
         RawRecord.Message("binaryMessage", "chunk", 6).MessageId(0)
-            .Name("guid").Text("g").Name("chunkCount").Byte(0x10).Bytes(BitConverter.GetBytes(count)).Name("data").Bytes(0x21, 0x00)
+            .Name("guid").Text(guid).Name("chunkCount").Byte(0x10).Bytes(BitConverter.GetBytes(count)).Name("data").Bytes(0x21, 0x00)
             .ToArray());
 }
