@@ -1,5 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Cairnfield.Data.Serialization;
@@ -68,6 +70,26 @@ internal sealed class RecordWriter : IDisposable
         var span = Reserve(2);
         span[0] = (byte)SerializationTokens.Byte;
         span[1] = value;
+    }
+
+    /// <summary>Each byte as its own value: the byte token, then the byte.</summary>
+    public void WriteByteElements(ReadOnlySpan<byte> bytes)
+    {
+        var pairs = MemoryMarshal.Cast<byte, ushort>(Reserve(bytes.Length * 2));
+        var token = Vector128.Create((ushort)SerializationTokens.Byte);
+        var i = 0;
+        for (; BitConverter.IsLittleEndian && i + Vector128<byte>.Count <= bytes.Length; i += Vector128<byte>.Count)
+        {
+            var (lower, upper) = Vector128.Widen(Vector128.Create(bytes.Slice(i, Vector128<byte>.Count)));
+            ((lower << 8) | token).CopyTo(pairs[i..]);
+            ((upper << 8) | token).CopyTo(pairs[(i + Vector128<ushort>.Count)..]);
+        }
+        for (; i < bytes.Length; i++)
+        {
+            pairs[i] = BitConverter.IsLittleEndian
+                ? (ushort)((bytes[i] << 8) | (byte)SerializationTokens.Byte)
+                : (ushort)(((byte)SerializationTokens.Byte << 8) | bytes[i]);
+        }
     }
 
     public void WriteSByte(sbyte value)

@@ -5,8 +5,9 @@ namespace Cairnfield.Engine;
 public sealed partial class GameEngine
 {
     /// <summary>
-    /// Runs one frame: input, main-thread queue, starts, triggers, updates, routines, late updates,
-    /// render, end-of-frame routines, removal of destroyed objects, then a pending scene load.
+    /// Runs one frame: input (and the window's pause and close), main-thread queue, starts, triggers,
+    /// interface pointer events then updates, routines, late updates, render, end-of-frame routines,
+    /// removal of destroyed objects, then a pending scene load.
     /// </summary>
     public void RunFrame()
     {
@@ -24,7 +25,10 @@ public sealed partial class GameEngine
             ApplyWindowState();
             MainThread.Drain();
             RunPendingStarts();
+            Physics.RaiseTriggerEvents();
+            Interface.DispatchPointer();
             RunUpdates();
+            MoveAgents();
             Routines.ResumeFrameWaits();
             RunLateUpdates();
             renderer.Render(renderView);
@@ -154,6 +158,17 @@ public sealed partial class GameEngine
                 {
                     ReportFailure($"{component.GetType().Name}.late update on '{component.Owner?.Name}' failed", e);
                 }
+            }
+        }
+    }
+
+    private void MoveAgents()
+    {
+        foreach (var agent in FindComponents<Navigation.NavigationAgent>(includeInactive: false))
+        {
+            if (agent.HasStarted && agent.IsActiveAndEnabled)
+            {
+                agent.Move(Clock.DeltaTime);
             }
         }
     }

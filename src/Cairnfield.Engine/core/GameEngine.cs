@@ -1,8 +1,11 @@
 using System.Reflection;
 using Cairnfield.Data.Logging;
+using Cairnfield.Engine.Collision;
 using Cairnfield.Engine.Content;
 using Cairnfield.Engine.Diagnostics;
 using Cairnfield.Engine.InputSystem;
+using Cairnfield.Engine.Interface;
+using Cairnfield.Engine.Navigation;
 using Cairnfield.Engine.Platform;
 using Cairnfield.Engine.Rendering;
 using Cairnfield.Engine.Routines;
@@ -43,6 +46,8 @@ public sealed partial class GameEngine
         MainThread = new MainThreadContext(e => ReportFailure("Work posted to the main thread failed", e));
         Routines = new RoutineScheduler(Clock, ReportFailure);
         Scenes = new SceneService(this);
+        Interface = new InterfaceSystem(this);
+        Physics = new PhysicsWorld(this);
         renderer = options.Renderer;
         renderView = new RenderView(this);
     }
@@ -65,6 +70,15 @@ public sealed partial class GameEngine
     public MainThreadContext MainThread { get; }
 
     public SceneService Scenes { get; }
+
+    public InterfaceSystem Interface { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public LightingSettings Lighting { get; } = new();
+
+    /// <summary>Plans the paths of navigation agents.</summary>
+    public IPathPlanner PathPlanner { get; set; } = new StraightLinePlanner();
 
     internal RoutineScheduler Routines { get; }
 

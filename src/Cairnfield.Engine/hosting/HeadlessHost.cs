@@ -116,6 +116,14 @@ public sealed class HeadlessHost : IDisposable
         RunFrame();
     }
 
+    /// <summary>Taps the centre of the active interface node with the id (or object name).</summary>
+    public void Click(string interfaceId)
+    {
+        var node = Engine.Interface.FindById(interfaceId)
+            ?? throw new InvalidOperationException($"No active interface node has the id '{interfaceId}'.");
+        Tap(node.ScreenRect(Engine.Input.ScreenSize).Center);
+    }
+
     public void PressKey(Key key)
     {
         Input.PressKey(key);
