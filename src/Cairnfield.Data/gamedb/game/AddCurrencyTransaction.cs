@@ -1,0 +1,45 @@
+using Cairnfield.Data.Serialization;
+
+namespace Cairnfield.Data.GameDB.Game;
+
+/// <summary>Adds to a world's balance; additions to one world merge into one record.</summary>
+[TransactionName("AddCurrency")]
+public sealed class AddCurrencyTransaction : GameDBTransaction
+{
+    [VLSerializable]
+    private string? worldId;
+
+    [VLSerializable]
+    private double increase;
+
+    public AddCurrencyTransaction()
+    {
+    }
+
+    public AddCurrencyTransaction(string worldId, double value)
+    {
+        this.worldId = worldId;
+        increase = value;
+    }
+
+    public string? WorldId => worldId;
+
+    public double Increase => increase;
+
+    public override bool CanMerge => true;
+
+    public override List<Type> NeededPartitions(ITransactionContext ctx) => [typeof(Inventory)];
+
+    public override void Apply(ITransactionContext ctx, IGameDB db) =>
+        db.Get<Inventory>().GetWorldState(worldId!).AddCurrency(increase);
+
+    public override bool MergeWith(GameDBTransaction other)
+    {
+        if (other is not AddCurrencyTransaction open || !string.Equals(open.worldId, worldId, StringComparison.Ordinal))
+        {
+            return false;
+        }
+        increase += open.increase;
+        return true;
+    }
+}

@@ -1,0 +1,45 @@
+using Cairnfield.Data.Serialization;
+
+namespace Cairnfield.Data.GameDB.Game;
+
+/// <summary>Enters a world: it becomes the latest one, and a positive offline income is paid and the reward disarmed.</summary>
+[TransactionName("EnterWorld")]
+public sealed class EnterWorldTransaction : NonMergingTransaction
+{
+    [VLSerializable]
+    private string? worldId;
+
+    [VLSerializable]
+    private double idleIncome;
+
+    [VLSerializable]
+    private DateTime enterTS;
+
+    public EnterWorldTransaction()
+    {
+    }
+
+    public EnterWorldTransaction(string worldId)
+    {
+        this.worldId = worldId;
+    }
+
+    public void SetIdleIncome(double income, DateTime ts)
+    {
+        idleIncome = income;
+        enterTS = ts;
+    }
+
+    public override List<Type> NeededPartitions(ITransactionContext ctx) => [typeof(Inventory), typeof(Statistics)];
+
+    public override void Apply(ITransactionContext ctx, IGameDB db)
+    {
+        db.Get<Statistics>().SetLatestWorld(worldId);
+        if (idleIncome > 0)
+        {
+            var world = db.Get<Inventory>().GetWorldState(worldId!);
+            world.AddCurrency(idleIncome);
+            world.MarkIdleRewardClaimed(enterTS);
+        }
+    }
+}

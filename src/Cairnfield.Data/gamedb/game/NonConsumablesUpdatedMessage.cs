@@ -1,0 +1,6 @@
+namespace Cairnfield.Data.GameDB.Game;
+
+/// <summary>Event-bus message: the owned non-consumables changed.</summary>
+public sealed class NonConsumablesUpdatedMessage
+{
+}

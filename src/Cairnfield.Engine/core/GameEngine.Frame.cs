@@ -1,0 +1,229 @@
+using Cairnfield.Data.Logging;
+
+namespace Cairnfield.Engine;
+
+public sealed partial class GameEngine
+{
+    /// <summary>
+    /// Runs one frame: input (and the window's pause and close), main-thread queue, starts, triggers,
+    /// interface pointer events then updates, routines, late updates, render, end-of-frame routines,
+    /// removal of destroyed objects, then a pending scene load.
+    /// </summary>
+    public void RunFrame()
+    {
+        if (Application.HasQuit)
+        {
+            throw new InvalidOperationException("The application has quit; no further frames run.");
+        }
+
+        var outerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            Clock.BeginFrame();
+            Input.Poll();
+            ApplyWindowState();
+            MainThread.Drain();
+            RunPendingStarts();
+            Physics.RaiseTriggerEvents();
+            Interface.DispatchPointer();
+            RunUpdates();
+            MoveAgents();
+            Routines.ResumeFrameWaits();
+            RunLateUpdates();
+            renderer.Render(renderView);
+            Routines.ResumeEndOfFrame();
+            RemoveDestroyed();
+            Scenes.CarryOutPendingLoad();
+            if (Application.IsQuitRequested)
+            {
+                CarryOutQuit();
+            }
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outerContext);
+        }
+    }
+
+    /// <summary>Carries out a pending scene load at once, outside a frame; hosts use it for the first scene.</summary>
+    public void LoadPendingSceneNow()
+    {
+        var outerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            Scenes.CarryOutPendingLoad();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outerContext);
+        }
+    }
+
+    /// <summary>Pauses or resumes the application; each component's pause hook hears of it once per change.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Application.IsPaused == paused)
+        {
+            return;
+        }
+
+        Application.IsPaused = paused;
+        foreach (var component in LiveSnapshot())
+        {
+            if (component.WasCreated && !component.IsDead)
+            {
+                Call(component, "application pause", c => c.OnApplicationPause(paused));
+            }
+        }
+
+        try
+        {
+            Application.RaisePauseChanged(paused);
+        }
+        catch (Exception e)
+        {
+            ReportFailure("A pause handler failed", e);
+        }
+    }
+
+    private void ApplyWindowState()
+    {
+        if (Input.Frame.Minimized != Application.IsPaused)
+        {
+            SetPaused(Input.Frame.Minimized);
+        }
+
+        if (Input.Frame.CloseRequested)
+        {
+            Application.Quit();
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            var batch = pendingStarts.ToArray();
+            pendingStarts.Clear();
+            var ordered = batch.OrderBy(StartOrderOf).ThenBy(static c => c.Sequence);
+            foreach (var component in ordered)
+            {
+                component.StartQueued = false;
+                if (component.HasStarted || !component.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                component.HasStarted = true;
+                Call(component, "started", static c => c.OnStarted());
+            }
+        }
+    }
+
+    private void RunUpdates()
+    {
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = components[i];
+            if (component.HasStarted && component.IsActiveAndEnabled)
+            {
+                try
+                {
+                    component.OnUpdate();
+                }
+                catch (Exception e)
+                {
+                    ReportFailure($"{component.GetType().Name}.update on '{component.Owner?.Name}' failed", e);
+                }
+            }
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = components[i];
+            if (component.HasStarted && component.IsActiveAndEnabled)
+            {
+                try
+                {
+                    component.OnLateUpdate();
+                }
+                catch (Exception e)
+                {
+                    ReportFailure($"{component.GetType().Name}.late update on '{component.Owner?.Name}' failed", e);
+                }
+            }
+        }
+    }
+
+    private void MoveAgents()
+    {
+        foreach (var agent in FindComponents<Navigation.NavigationAgent>(includeInactive: false))
+        {
+            if (agent.HasStarted && agent.IsActiveAndEnabled)
+            {
+                agent.Move(Clock.DeltaTime);
+            }
+        }
+    }
+
+    private Component[] LiveSnapshot() => [.. components.Where(static c => !c.IsDead)];
+
+    /// <summary>Runs the quit hooks, then waits for the registered quit work, each within its limit.</summary>
+    private void CarryOutQuit()
+    {
+        foreach (var component in LiveSnapshot())
+        {
+            if (component.WasCreated && !component.IsDead)
+            {
+                Call(component, "application quit", static c => c.OnApplicationQuit());
+            }
+        }
+
+        try
+        {
+            Application.RaiseQuitting();
+        }
+        catch (Exception e)
+        {
+            ReportFailure("A quit handler failed", e);
+        }
+
+        foreach (var work in Application.QuitWorkItems)
+        {
+            FinishQuitWork(work);
+        }
+
+        Application.HasQuit = true;
+    }
+
+    private void FinishQuitWork(Platform.ApplicationState.QuitWork work)
+    {
+        using var limit = new CancellationTokenSource(work.Limit, Clock.Provider);
+        var outerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            var task = work.Work(limit.Token);
+            if (!task.Wait(work.Limit))
+            {
+                limit.Cancel();
+                Console.Write(EngineLogKind.Warning, $"Quit work '{work.Name}' did not finish within {work.Limit.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s.");
+            }
+        }
+        catch (Exception e)
+        {
+            ReportFailure($"Quit work '{work.Name}' failed", e);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outerContext);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Cairnfield.Engine.InputSystem;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,9 @@
+namespace Cairnfield.Engine.InputSystem;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

@@ -1,0 +1,10 @@
+namespace Cairnfield.Engine.Platform;
+
+public enum PlatformKind
+{
+    Linux,
+    Windows,
+    MacOS,
+    Android,
+    IPhone,
+}

@@ -1,0 +1,2 @@
+// Every engine test drives the process's current engine, so tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
