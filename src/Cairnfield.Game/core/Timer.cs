@@ -91,6 +91,11 @@ public sealed class Timer : Component
             timersDirty = false;
         }
 
+        if (timers.Count == 0)
+        {
+            return;
+        }
+
         var now = UtcNow();
         var due = 0;
         while (due < timers.Count && timers[due].Timestamp <= now)
