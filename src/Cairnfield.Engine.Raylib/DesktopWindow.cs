@@ -9,6 +9,9 @@ public sealed class DesktopWindow : IDisposable
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
+    /// <summary>What the window library tells on the console: warnings and errors.</summary>
+    internal const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
+
     private bool open;
 
     private DesktopWindow()
@@ -33,7 +36,7 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException(problem);
         }
 
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetTraceLogLevel(TraceLevel);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(width, height, title);
         if (!Rl.IsWindowReady())

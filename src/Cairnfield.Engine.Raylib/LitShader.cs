@@ -4,18 +4,21 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Cairnfield.Engine.Raylib;
 
-/// <summary>One directional light and an ambient term over the material's flat colour. Needs an open window.</summary>
+/// <summary>One directional light and an ambient term over the material's colour times the vertex colours. Needs an open window.</summary>
 public sealed class LitShader : IDisposable
 {
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec3 worldNormal;
+        out vec4 surfaceColor;
         void main()
         {
+            surfaceColor = vertexColor;
             worldNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -24,6 +27,7 @@ public sealed class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec3 worldNormal;
+        in vec4 surfaceColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -32,8 +36,8 @@ public sealed class LitShader : IDisposable
         void main()
         {
             float diffuse = max(dot(normalize(worldNormal), -lightDirection), 0.0);
-            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * diffuse);
-            finalColor = vec4(lit, colDiffuse.a);
+            vec4 albedo = colDiffuse * surfaceColor;
+            finalColor = vec4(albedo.rgb * (ambientColor + lightColor * diffuse), albedo.a);
         }
         """;
 
@@ -63,7 +67,7 @@ public sealed class LitShader : IDisposable
         return new LitShader(shader);
     }
 
-    /// <param name="direction">The way the light travels, in the window's space.</param>
+    /// <param name="direction">The way the light travels, in world space.</param>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
         Rl.SetShaderValue(shader, lightDirectionLocation, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);

@@ -1,5 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Cairnfield.Data.Serialization;
@@ -73,11 +75,20 @@ internal sealed class RecordWriter : IDisposable
     /// <summary>Each byte as its own value: the byte token, then the byte.</summary>
     public void WriteByteElements(ReadOnlySpan<byte> bytes)
     {
-        var span = Reserve(bytes.Length * 2);
-        for (var i = 0; i < bytes.Length; i++)
+        var pairs = MemoryMarshal.Cast<byte, ushort>(Reserve(bytes.Length * 2));
+        var token = Vector128.Create((ushort)SerializationTokens.Byte);
+        var i = 0;
+        for (; BitConverter.IsLittleEndian && i + Vector128<byte>.Count <= bytes.Length; i += Vector128<byte>.Count)
         {
-            span[2 * i] = (byte)SerializationTokens.Byte;
-            span[(2 * i) + 1] = bytes[i];
+            var (lower, upper) = Vector128.Widen(Vector128.Create(bytes.Slice(i, Vector128<byte>.Count)));
+            ((lower << 8) | token).CopyTo(pairs[i..]);
+            ((upper << 8) | token).CopyTo(pairs[(i + Vector128<ushort>.Count)..]);
+        }
+        for (; i < bytes.Length; i++)
+        {
+            pairs[i] = BitConverter.IsLittleEndian
+                ? (ushort)((bytes[i] << 8) | (byte)SerializationTokens.Byte)
+                : (ushort)(((byte)SerializationTokens.Byte << 8) | bytes[i]);
         }
     }
 

@@ -25,8 +25,10 @@ public sealed partial class GameEngine
             ApplyWindowState();
             MainThread.Drain();
             RunPendingStarts();
+            Physics.RaiseTriggerEvents();
             Interface.DispatchPointer();
             RunUpdates();
+            MoveAgents();
             Routines.ResumeFrameWaits();
             RunLateUpdates();
             renderer.Render(renderView);
@@ -156,6 +158,17 @@ public sealed partial class GameEngine
                 {
                     ReportFailure($"{component.GetType().Name}.late update on '{component.Owner?.Name}' failed", e);
                 }
+            }
+        }
+    }
+
+    private void MoveAgents()
+    {
+        foreach (var agent in FindComponents<Navigation.NavigationAgent>(includeInactive: false))
+        {
+            if (agent.HasStarted && agent.IsActiveAndEnabled)
+            {
+                agent.Move(Clock.DeltaTime);
             }
         }
     }

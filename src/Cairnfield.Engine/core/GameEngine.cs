@@ -1,9 +1,11 @@
 using System.Reflection;
 using Cairnfield.Data.Logging;
+using Cairnfield.Engine.Collision;
 using Cairnfield.Engine.Content;
 using Cairnfield.Engine.Diagnostics;
 using Cairnfield.Engine.InputSystem;
 using Cairnfield.Engine.Interface;
+using Cairnfield.Engine.Navigation;
 using Cairnfield.Engine.Platform;
 using Cairnfield.Engine.Rendering;
 using Cairnfield.Engine.Routines;
@@ -45,6 +47,7 @@ public sealed partial class GameEngine
         Routines = new RoutineScheduler(Clock, ReportFailure);
         Scenes = new SceneService(this);
         Interface = new InterfaceSystem(this);
+        Physics = new PhysicsWorld(this);
         renderer = options.Renderer;
         renderView = new RenderView(this);
     }
@@ -70,7 +73,12 @@ public sealed partial class GameEngine
 
     public InterfaceSystem Interface { get; }
 
+    public PhysicsWorld Physics { get; }
+
     public LightingSettings Lighting { get; } = new();
+
+    /// <summary>Plans the paths of navigation agents.</summary>
+    public IPathPlanner PathPlanner { get; set; } = new StraightLinePlanner();
 
     internal RoutineScheduler Routines { get; }
 

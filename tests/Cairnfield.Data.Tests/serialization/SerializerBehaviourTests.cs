@@ -176,6 +176,27 @@ public class SerializerBehaviourTests
     public void ByteArray_AcceptsOtherIntegerTokensAmongItsBytes(string hex, byte[] expected) =>
         Assert.Equal(expected, Serializer.Deserialize<Holder<byte[]>>(Convert.FromHexString(hex))!.v);
 
+    [Theory]
+    [InlineData(15)]
+    [InlineData(1000)]
+    public void LongByteArray_IsTokenAndBytePairs_AndTolerantOfStrayTokens(int length)
+    {
+        var payload = new byte[length];
+        new Random(length).NextBytes(payload);
+
+        var bytes = Serializer.Serialize(new Holder<byte[]> { v = payload });
+
+        var pairs = bytes.AsSpan(bytes.Length - (2 * length));
+        for (var i = 0; i < length; i++)
+        {
+            Assert.Equal((3, payload[i]), (pairs[2 * i], pairs[(2 * i) + 1]));
+        }
+        Assert.Equal(payload, Serializer.Deserialize<Holder<byte[]>>(bytes)!.v);
+        pairs[2 * (length - 3)] = (byte)SerializationTokens.UInt32_8;
+        Assert.Equal(payload, Serializer.Deserialize<Holder<byte[]>>(bytes)!.v);
+        Assert.Throws<SerializationException>(() => Serializer.Deserialize<Holder<byte[]>>(bytes[..^1]));
+    }
+
     [Fact]
     public void CyclicGraph_FailsInsteadOfOverflowingTheStack()
     {

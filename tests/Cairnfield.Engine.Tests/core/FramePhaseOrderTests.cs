@@ -1,6 +1,9 @@
 using System.Collections;
+using System.Numerics;
+using Cairnfield.Engine.Collision;
 using Cairnfield.Engine.Diagnostics;
 using Cairnfield.Engine.InputSystem;
+using Cairnfield.Engine.Navigation;
 using Cairnfield.Engine.Rendering;
 using Cairnfield.Engine.Routines;
 using Microsoft.Extensions.Time.Testing;
@@ -35,6 +38,10 @@ public sealed class FramePhaseOrderTests : IDisposable
         var probe = new SceneObject("probe").AddComponent<PhaseProbe>();
         probe.Phases = phases;
         probe.Engine = engine;
+        var zone = new SceneObject("zone") { Position = new Vector3(50, 0, 0) };
+        zone.AddComponent<SphereCollider>().IsTrigger = true;
+        zone.AddComponent<TriggerProbe>().Phases = phases;
+        probe.Agent = new SceneObject("agent").AddComponent<NavigationAgent>();
         clock.Advance(TimeSpan.FromSeconds(0.1));
         engine.RunFrame();
         phases.Clear();
@@ -45,6 +52,7 @@ public sealed class FramePhaseOrderTests : IDisposable
         new SceneObject("late starter").AddComponent<StartProbe>().Phases = phases;
         engine.Scenes.SceneUnloaded += scene => phases.Add(scene.Roots.Contains(doomed) ? "unload: doomed still listed" : "unload: doomed removed");
         probe.Doomed = doomed;
+        new SceneObject("visitor") { Position = new Vector3(50, 0, 0) }.AddComponent<SphereCollider>();
         clock.Advance(TimeSpan.FromSeconds(0.1));
         engine.RunFrame();
 
@@ -53,7 +61,9 @@ public sealed class FramePhaseOrderTests : IDisposable
                 "poll",
                 "posted",
                 "start",
+                "trigger",
                 "update",
+                "agent moved",
                 "routine next frame",
                 "late update",
                 "render",
@@ -74,6 +84,13 @@ public sealed class FramePhaseOrderTests : IDisposable
         public void Render(RenderView view) => phases.Add("render");
     }
 
+    private sealed class TriggerProbe : Component
+    {
+        public List<string> Phases = [];
+
+        protected internal override void OnTriggerEnter(Collider other) => Phases.Add("trigger");
+    }
+
     private sealed class StartProbe : Component
     {
         public List<string> Phases = [];
@@ -86,6 +103,7 @@ public sealed class FramePhaseOrderTests : IDisposable
         public List<string> Phases = [];
         public GameEngine? Engine;
         public SceneObject? Doomed;
+        public NavigationAgent? Agent;
         public bool Armed;
 
         protected internal override void OnStarted() => StartRoutine(Run());
@@ -98,6 +116,7 @@ public sealed class FramePhaseOrderTests : IDisposable
             }
 
             Phases.Add("update");
+            Agent!.SetDestination(new Vector3(0, 0, 10));
             SceneObject.Destroy(Doomed);
             Engine!.Scenes.LoadScene("Next");
             StartRoutine(NextFrame());
@@ -117,6 +136,11 @@ public sealed class FramePhaseOrderTests : IDisposable
             while (!Armed)
             {
                 yield return null;
+            }
+
+            if (Agent!.SceneObject.Position != Vector3.Zero)
+            {
+                Phases.Add("agent moved");
             }
 
             Phases.Add("routine next frame");

@@ -10,7 +10,9 @@ public sealed class EngineConsoleTests
     {
         var capture = new CaptureSink();
         var console = new EngineConsole(capture);
-        console.SetStackTraceEnabled(EngineLogKind.Error, true);
+        Assert.True(console.IsStackTraceEnabled(EngineLogKind.Info));
+        console.SetStackTraceEnabled(EngineLogKind.Info, false);
+        console.SetStackTraceEnabled(EngineLogKind.Warning, false);
 
         console.Write(EngineLogKind.Info, "plain");
         console.Write(EngineLogKind.Error, "traced");

@@ -160,6 +160,19 @@ public sealed class SceneServiceTests : IDisposable
         Assert.Contains(host.Log.Entries, e => e.Text.StartsWith("Building scene 'Scenes/Broken' failed", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_failing_scene_event_handler_is_logged_and_the_others_still_hear_of_the_load()
+    {
+        var loaded = new List<string>();
+        host.Scenes.ActiveSceneChanged += (_, _) => throw new InvalidOperationException("handler broke");
+        host.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+        host.Scenes.LoadScene("World1");
+        host.RunFrame();
+
+        Assert.Equal(["World1"], loaded);
+        Assert.Contains(host.Log.Entries, e => e.Text.StartsWith("A handler of the active-scene-changed event failed", StringComparison.Ordinal));
+    }
+
     private sealed class FindOnCreate : Component
     {
         public List<string> Seen = [];

@@ -1,0 +1,492 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using Cairnfield.Data.Files;
+using Cairnfield.Data.Logging;
+
+namespace Cairnfield.Data.GameDB;
+
+/// <summary>
+/// The transaction journal: an append-only file of records, kept until the backend confirmed them.
+/// Appends run on one worker thread in request order; every other operation runs on the caller's
+/// thread. All of them take the access lock first, so only one touches the files at a time.
+/// </summary>
+public sealed class TransactionManager
+{
+    private const int TrimSliceSize = 51;
+    private static readonly TimeSpan TrimWorkBeforePause = TimeSpan.FromMilliseconds(50);
+    private static readonly TimeSpan TrimPause = TimeSpan.FromMilliseconds(10);
+    private static readonly ILogger Log = LogFactory.GetLogger("GameDB");
+
+    private readonly IFileSystem fileSystem;
+    private readonly TimeProvider timeProvider;
+    private readonly string originalFile;
+    private readonly string workingFile;
+    private readonly string markerFile;
+    private readonly GameDBHelper gameDBHelper;
+    private readonly SecureFileModification modification;
+    private readonly Lock gate = new();
+    private readonly AccessManager accessManager;
+    private readonly BlockingCollection<AppendRequest> appends = [];
+    private readonly List<TaskCompletionSource> idleWaiters = [];
+    private Thread? worker;
+    private bool initialized;
+    private bool closed;
+    private int transactionCount;
+    private int unwrittenRecords;
+
+    // Where the journal must be cut before the next append, when cutting off a failed one failed too.
+    private long? cutBeforeNextAppend;
+
+    public TransactionManager(IFileSystem fileSystem, string persistentDataPath, string baseFileName, GameDBHelper registry, TimeProvider timeProvider)
+    {
+        ArgumentNullException.ThrowIfNull(fileSystem);
+        ArgumentNullException.ThrowIfNull(persistentDataPath);
+        this.fileSystem = fileSystem;
+        this.timeProvider = timeProvider;
+        gameDBHelper = registry;
+        originalFile = Path.Combine(persistentDataPath, baseFileName + ".dat");
+        workingFile = Path.Combine(persistentDataPath, baseFileName + "_mod.dat");
+        markerFile = Path.Combine(persistentDataPath, baseFileName + "_mod_marker.dat");
+        modification = new SecureFileModification(fileSystem, originalFile, workingFile, markerFile);
+        accessManager = new AccessManager(gate);
+    }
+
+    public string JournalPath => originalFile;
+
+    public int TransactionCount
+    {
+        get
+        {
+            lock (gate)
+            {
+                return transactionCount;
+            }
+        }
+    }
+
+    /// <summary>The access is held or awaited, or a record is still waiting to be written.</summary>
+    public bool HasQueuedWriteTransactions
+    {
+        get
+        {
+            lock (gate)
+            {
+                return !accessManager.IsFreeLocked || unwrittenRecords > 0;
+            }
+        }
+    }
+
+    /// <summary>How many operations wait for the access.</summary>
+    public int WriteTransactionQueueCounter => accessManager.QueueCount;
+
+    /// <summary>Finishes or discards a cut-off rewrite, then cuts a damaged tail and counts the records.</summary>
+    public Task Initialize()
+    {
+        if (initialized)
+        {
+            return Task.CompletedTask;
+        }
+        Log.Info("Initializing TransactionManager...");
+        if (modification.RecoverPendingModification())
+        {
+            Log.Warn("Recovered pending modifications.");
+        }
+        var good = 0;
+        long goodLength = 0;
+        var damaged = false;
+        using (var reader = new TransactionReader(fileSystem, originalFile, gameDBHelper))
+        {
+            try
+            {
+                while (reader.Next())
+                {
+                    good++;
+                    goodLength = reader.Position;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error("Exception while iterating through pending transactions: " + e.Message);
+                damaged = true;
+            }
+        }
+        if (damaged)
+        {
+            CutDamagedTail(good, goodLength);
+        }
+        lock (gate)
+        {
+            transactionCount = good;
+        }
+        Log.Info("Initialized with " + good + " transactions.");
+        initialized = true;
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Encodes the record on the calling thread and queues it; the worker appends it in call order.</summary>
+    public void WriteTransaction(GameDBTransaction transaction)
+    {
+        var record = JournalRecord.Encode(transaction, gameDBHelper);
+        Queue(record);
+    }
+
+    /// <summary>Queues another attempt at records whose append failed, when nothing else is queued.</summary>
+    public void RetryFailedAppends()
+    {
+        lock (gate)
+        {
+            if (unwrittenRecords == 0 || !accessManager.IsFreeLocked || closed)
+            {
+                return;
+            }
+        }
+        QueueRequest(new AppendRequest(null, accessManager.GetAccess()));
+    }
+
+    public async Task<TransactionReader> GetReader()
+    {
+        await accessManager.GetAccess();
+        try
+        {
+            return new TransactionReader(fileSystem, originalFile, gameDBHelper);
+        }
+        catch
+        {
+            Release();
+            throw;
+        }
+    }
+
+    public void ReleaseReader(TransactionReader reader)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        reader.Close();
+        Release();
+    }
+
+    /// <summary>Drops every record up to and including the one with the hash; an unknown hash changes nothing.</summary>
+    public async Task DeleteTransactionsTill(string hash)
+    {
+        await accessManager.GetAccess();
+        try
+        {
+            var started = timeProvider.GetTimestamp();
+            var sliceStarted = started;
+            var oldCount = TransactionCount;
+            var copying = false;
+            var kept = 0;
+            var inSlice = 0;
+            modification.BeginModification();
+            try
+            {
+                using var reader = new TransactionReader(fileSystem, originalFile, gameDBHelper);
+                using var writer = new TransactionWriter(fileSystem, workingFile, gameDBHelper, FileWriteMode.Create);
+                while (reader.Next())
+                {
+                    if (copying)
+                    {
+                        writer.WriteRecord(reader.CurrentRecord);
+                        kept++;
+                    }
+                    else if (string.Equals(reader.Current.Hash, hash, StringComparison.Ordinal))
+                    {
+                        copying = true;
+                    }
+                    if (++inSlice == TrimSliceSize)
+                    {
+                        inSlice = 0;
+                        if (timeProvider.GetElapsedTime(sliceStarted) > TrimWorkBeforePause)
+                        {
+                            await Task.Delay(TrimPause, timeProvider);
+                            sliceStarted = timeProvider.GetTimestamp();
+                        }
+                    }
+                }
+                writer.Close();
+            }
+            catch
+            {
+                modification.RecoverPendingModification();
+                throw;
+            }
+            if (!copying)
+            {
+                modification.RecoverPendingModification();
+                Log.Warn("Couldn't delete synced transactions: Didn't find the hash in current transactions. Aborting.");
+                return;
+            }
+            modification.EndModification();
+            cutBeforeNextAppend = null;
+            lock (gate)
+            {
+                transactionCount = kept;
+            }
+            Log.Info("Deleted " + (oldCount - kept) + " transactions in " + (long)timeProvider.GetElapsedTime(started).TotalMilliseconds + "ms");
+        }
+        finally
+        {
+            Release();
+        }
+    }
+
+    /// <summary>Keeps the records up to and including the one with the hash; with no hash, deletes the journal.</summary>
+    public async Task DeleteTransactionsAfter(string? hash)
+    {
+        Log.Warn("Deletion of unapplied Transactions Requested.");
+        await accessManager.GetAccess();
+        try
+        {
+            if (hash is null)
+            {
+                Log.Warn("Deleting complete transaction file due to request.");
+                fileSystem.Delete(originalFile);
+                cutBeforeNextAppend = null;
+                lock (gate)
+                {
+                    transactionCount = 0;
+                }
+                return;
+            }
+            var copied = 0;
+            modification.BeginModification();
+            try
+            {
+                using var reader = new TransactionReader(fileSystem, originalFile, gameDBHelper);
+                using var writer = new TransactionWriter(fileSystem, workingFile, gameDBHelper, FileWriteMode.Create);
+                while (reader.Next())
+                {
+                    writer.WriteRecord(reader.CurrentRecord);
+                    copied++;
+                    if (string.Equals(reader.Current.Hash, hash, StringComparison.Ordinal))
+                    {
+                        break;
+                    }
+                }
+                writer.Close();
+            }
+            catch
+            {
+                modification.RecoverPendingModification();
+                throw;
+            }
+            modification.EndModification();
+            cutBeforeNextAppend = null;
+            lock (gate)
+            {
+                transactionCount = copied;
+            }
+        }
+        finally
+        {
+            Release();
+        }
+    }
+
+    /// <summary>Empties the journal once every append requested before has been written.</summary>
+    public async Task PurgeTransactions()
+    {
+        await accessManager.GetAccess();
+        try
+        {
+            modification.BeginModification();
+            using (var writer = new TransactionWriter(fileSystem, workingFile, gameDBHelper, FileWriteMode.Create))
+            {
+                writer.Close();
+            }
+            modification.EndModification();
+            cutBeforeNextAppend = null;
+            lock (gate)
+            {
+                transactionCount = 0;
+            }
+        }
+        finally
+        {
+            Release();
+        }
+    }
+
+    /// <summary>Completes once nothing holds or awaits the access and no record waits to be written.</summary>
+    public Task WhenIdle()
+    {
+        lock (gate)
+        {
+            if (accessManager.IsFreeLocked && unwrittenRecords == 0)
+            {
+                return Task.CompletedTask;
+            }
+            var waiter = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            idleWaiters.Add(waiter);
+            return waiter.Task;
+        }
+    }
+
+    /// <summary>Blocks until every queued record is written, at most <paramref name="timeout"/>; false when time ran out.</summary>
+    public bool WaitForQueuedWrites(TimeSpan timeout) => WhenIdle().Wait(timeout);
+
+    /// <summary>Waits for every operation queued before, then stops taking appends and ends the worker.</summary>
+    public async Task CloseAsync()
+    {
+        await accessManager.GetAccess();
+        lock (gate)
+        {
+            closed = true;
+        }
+        appends.CompleteAdding();
+        Release();
+    }
+
+    /// <summary>Stops taking appends; the worker writes what is queued and ends.</summary>
+    public void Close()
+    {
+        lock (gate)
+        {
+            closed = true;
+        }
+        appends.CompleteAdding();
+    }
+
+    private void CutDamagedTail(int good, long goodLength)
+    {
+        if (good == 0)
+        {
+            Log.Warn("Couldn't recover any transactions.");
+            fileSystem.Delete(originalFile);
+            return;
+        }
+        using (var writer = new TransactionWriter(fileSystem, originalFile, gameDBHelper, FileWriteMode.Append))
+        {
+            writer.Truncate(goodLength);
+        }
+        Log.Warn("Recovered " + good + " transactions.");
+    }
+
+    private void Queue(byte[] record)
+    {
+        lock (gate)
+        {
+            if (closed)
+            {
+                throw new GameDBException("The transaction journal is closed.");
+            }
+            unwrittenRecords++;
+        }
+        QueueRequest(new AppendRequest(record, accessManager.GetAccess()));
+    }
+
+    private void QueueRequest(AppendRequest request)
+    {
+        EnsureWorker();
+        appends.Add(request);
+    }
+
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The journal's append worker is the one thread the game starts.")]
+    private void EnsureWorker()
+    {
+        lock (gate)
+        {
+            if (worker is not null)
+            {
+                return;
+            }
+            worker = new Thread(RunWorker) { IsBackground = true, Name = "Journal append" };
+            worker.Start();
+        }
+    }
+
+    private void RunWorker()
+    {
+        var failed = new List<byte[]>();
+        foreach (var request in appends.GetConsumingEnumerable())
+        {
+            request.Access.Wait();
+            try
+            {
+                if (request.Record is not null)
+                {
+                    failed.Add(request.Record);
+                }
+                if (failed.Count > 0 && Append(failed))
+                {
+                    lock (gate)
+                    {
+                        transactionCount += failed.Count;
+                        unwrittenRecords -= failed.Count;
+                    }
+                    failed.Clear();
+                }
+            }
+            finally
+            {
+                Release();
+            }
+        }
+    }
+
+    /// <summary>Appends the records and forces them to disk; a failure cuts the journal back to where it was.</summary>
+    private bool Append(List<byte[]> records)
+    {
+        TransactionWriter? writer = null;
+        long lengthBefore = 0;
+        try
+        {
+            writer = new TransactionWriter(fileSystem, originalFile, gameDBHelper, FileWriteMode.Append);
+            if (cutBeforeNextAppend is { } cut)
+            {
+                writer.Truncate(cut);
+                cutBeforeNextAppend = null;
+            }
+            lengthBefore = writer.Length;
+            foreach (var record in records)
+            {
+                writer.WriteRecord(record);
+            }
+            writer.Close();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Journal append failed; " + records.Count + " records wait for the next append: " + e.Message);
+            TruncateAfterFailedAppend(writer, lengthBefore);
+            return false;
+        }
+        finally
+        {
+            writer?.Dispose();
+        }
+    }
+
+    private void TruncateAfterFailedAppend(TransactionWriter? writer, long length)
+    {
+        if (writer is null)
+        {
+            return;
+        }
+        try
+        {
+            writer.Truncate(length);
+        }
+        catch (Exception e)
+        {
+            cutBeforeNextAppend = length;
+            Log.Error("Could not cut the journal back after a failed append: " + e.Message);
+        }
+    }
+
+    private void Release()
+    {
+        accessManager.ReleaseAccess();
+        List<TaskCompletionSource>? idle = null;
+        lock (gate)
+        {
+            if (accessManager.IsFreeLocked && unwrittenRecords == 0 && idleWaiters.Count > 0)
+            {
+                idle = [.. idleWaiters];
+                idleWaiters.Clear();
+            }
+        }
+        idle?.ForEach(waiter => waiter.SetResult());
+    }
+
+    private sealed record AppendRequest(byte[]? Record, Task<bool> Access);
+}

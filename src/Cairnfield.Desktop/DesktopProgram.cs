@@ -1,0 +1,57 @@
+using Cairnfield.Desktop.Placeholder;
+using Cairnfield.Engine.Diagnostics;
+using Cairnfield.Engine.Raylib;
+
+namespace Cairnfield.Desktop;
+
+/// <summary>The composition root: reads the command line, checks for a display, opens the window and runs the game.</summary>
+public static class DesktopProgram
+{
+    public const int Success = 0;
+    public const int BadCommandLine = 1;
+    public const int NoDisplay = 2;
+    public const int Failed = 3;
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (FormatException error)
+        {
+            return Exit(BadCommandLine, error.Message);
+        }
+
+        var problem = DisplayProbe.FindProblem();
+        if (problem is not null)
+        {
+            return Exit(NoDisplay, problem);
+        }
+
+        try
+        {
+            using var host = WindowHost.Open(new EngineConsole(new StandardOutputSink()));
+            PlaceholderScene.Load(host.Engine);
+            var saved = host.Run(options.Frames, options.ScreenshotPath);
+            if (options.ScreenshotPath is not null && saved is null)
+            {
+                return Exit(Failed, $"The game ended before its last frame; no screenshot was saved to \"{options.ScreenshotPath}\".");
+            }
+        }
+        catch (Exception error) when (error is InvalidOperationException or IOException or ArgumentException)
+        {
+            return Exit(Failed, error.Message);
+        }
+
+        return Success;
+    }
+
+    /// <summary>The process's last word for the person who started it; plain text on standard error.</summary>
+    private static int Exit(int code, string message)
+    {
+        Console.Error.WriteLine(message);
+        return code;
+    }
+}
