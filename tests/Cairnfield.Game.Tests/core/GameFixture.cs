@@ -96,7 +96,7 @@ public abstract class GameFixture : IDisposable
         PremiumBoosts = Boosts,
     };
 
-    private static void ResetSingletons()
+    internal static void ResetSingletons()
     {
         GameServices.ResetForTests();
         LocalSettingsManager.ResetForTests();
