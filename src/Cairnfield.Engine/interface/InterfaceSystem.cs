@@ -96,6 +96,11 @@ public sealed class InterfaceSystem
             {
                 Raise(button, static b => b.RaiseClicked());
             }
+
+            if (dragging)
+            {
+                Raise(button, static b => b.RaiseDragEnded());
+            }
         }
     }
 
