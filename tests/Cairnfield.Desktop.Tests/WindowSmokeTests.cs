@@ -1,4 +1,6 @@
 using Cairnfield.Desktop.Placeholder;
+using Cairnfield.Engine.Raylib;
+using Cairnfield.Testing;
 
 namespace Cairnfield.Desktop.Tests;
 
@@ -7,7 +9,7 @@ public class WindowSmokeTests
     [SkippableFact]
     public void The_window_draws_the_scene_and_saves_its_last_frame()
     {
-        WindowEnvironment.RequireDisplay();
+        WindowEnvironment.RequireDisplay(DisplayProbe.FindProblem());
         var folder = Directory.CreateTempSubdirectory("cairnfield-shot-");
         try
         {
