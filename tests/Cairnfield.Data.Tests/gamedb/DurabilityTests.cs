@@ -48,19 +48,37 @@ public class DurabilityTests : GameDBTestBase
         for (var failing = 1; failing <= operations; failing++)
         {
             Files = new FaultFileSystem { FailWriteNumber = failing };
-            GameDBContext? db = null;
-            var session = RunSession(opened => db = opened);
-            var allWritten = !db!.Journal!.HasQueuedWriteTransactions;
-            db.ShutDownForTests();
-            Files.Restart();
-            var required = Inspect(session);
-            ClearLog();
-            var state = VerifyRestart(session, required, "write " + failing + " failing");
-            Assert.DoesNotContain(Logged, line => line.Contains("Exception while iterating", StringComparison.Ordinal));
-            if (allWritten)
-            {
-                Assert.Equal(session.States[^1], state);
-            }
+            RunSessionAndRestartWithRoom("write " + failing + " failing");
+        }
+    }
+
+    private void RunSessionAndRestartWithRoom(string what)
+    {
+        GameDBContext? db = null;
+        var session = RunSession(opened => db = opened);
+        var allWritten = !db!.Journal!.HasQueuedWriteTransactions;
+        db.ShutDownForTests();
+        Files.Restart();
+        Files.CapacityBytes = null;
+        var required = Inspect(session);
+        ClearLog();
+        var state = VerifyRestart(session, required, what);
+        Assert.DoesNotContain(Logged, line => line.Contains("Exception while iterating", StringComparison.Ordinal));
+        if (allWritten)
+        {
+            Assert.Equal(session.States[^1], state);
+        }
+    }
+
+    [Fact]
+    public void DiskFilledUpAtEveryFewBytes_CutsTornAppendsAndResumesWhenThereIsRoom()
+    {
+        DryRunOperations();
+        var finalSize = Files.ListFiles().Sum(path => (long)Files.GetBytes(path).Length);
+        for (var capacity = finalSize / 8; capacity <= finalSize; capacity += 37)
+        {
+            Files = new FaultFileSystem { CapacityBytes = capacity };
+            RunSessionAndRestartWithRoom("capacity " + capacity);
         }
     }
 
