@@ -271,10 +271,13 @@ public class JournalTests : GameDBTestBase
 
     private byte[] RecordWithPayloadLength(int length)
     {
-        var id = "";
-        var payload = Serializer.Serialize(Stamped(new TutorialSetIdTransaction(id)));
-        id = new string('x', length - payload.Length - 3);
-        payload = Serializer.Serialize(Stamped(new TutorialSetIdTransaction(id)));
+        byte[] Payload(string id)
+        {
+            var transaction = Stamped(new TutorialSetIdTransaction(id));
+            transaction.SetTransactionName("SetTutorialID");
+            return Serializer.Serialize(transaction);
+        }
+        var payload = Payload(new string('x', length - Payload("").Length - 3));
         Assert.Equal(length, payload.Length);
         var record = new byte[length + JournalRecord.Overhead];
         BinaryPrimitives.WriteInt32LittleEndian(record, length);
