@@ -19,14 +19,6 @@ public sealed class DesktopWindow : IDisposable
         open = true;
     }
 
-    public int Width => Rl.GetScreenWidth();
-
-    public int Height => Rl.GetScreenHeight();
-
-    public bool CloseRequested => Rl.WindowShouldClose();
-
-    public bool Minimized => Rl.IsWindowMinimized();
-
     /// <exception cref="InvalidOperationException">There is no display, or the window could not be made.</exception>
     public static DesktopWindow Open(string title, int width = DefaultWidth, int height = DefaultHeight)
     {
