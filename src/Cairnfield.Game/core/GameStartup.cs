@@ -14,7 +14,13 @@ public static class GameStartup
     public static void Start(GameEngine engine, GameServices services)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(services);
         GameServices.Current = services;
+        if (!services.FileSystem.DirectoryExists(engine.Application.PersistentDataPath))
+        {
+            services.FileSystem.CreateDirectory(engine.Application.PersistentDataPath);
+        }
+
         EngineConsoleBinding.Bind(engine.Console);
         engine.Application.RegisterQuitWork(
             "game database journal",
