@@ -111,6 +111,21 @@ public sealed class ComponentLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Delayed_destroy_waits_for_scaled_frame_time()
+    {
+        using var slow = new HeadlessHost(new HeadlessHostOptions { FrameStep = TimeSpan.FromSeconds(0.25) });
+        var popup = new SceneObject("popup");
+        Add(popup);
+        SceneObject.Destroy(popup, 2f);
+        slow.RunFrames(7);
+        Assert.False(popup.IsDestroyed);
+        slow.RunFrame();
+        Assert.True(popup.IsDestroyed);
+        Assert.Contains("popup.destroyed", log.Entries);
+        Assert.Empty(slow.Scenes.ActiveScene.GetRootObjects());
+    }
+
+    [Fact]
     public void Destroying_a_component_keeps_its_object()
     {
         var sceneObject = new SceneObject("a");
