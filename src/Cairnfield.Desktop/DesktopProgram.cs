@@ -1,10 +1,13 @@
-using Cairnfield.Desktop.Placeholder;
+using Cairnfield.Data.Files;
 using Cairnfield.Engine.Diagnostics;
 using Cairnfield.Engine.Raylib;
+using Cairnfield.Game.Core;
+using Cairnfield.Game.Services;
+using Cairnfield.Game.Services.Desktop;
 
 namespace Cairnfield.Desktop;
 
-/// <summary>The composition root: reads the command line, checks for a display, opens the window and runs the game.</summary>
+/// <summary>The composition root: reads the command line, checks for a display, opens the window and runs the game from its intro.</summary>
 public static class DesktopProgram
 {
     public const int Success = 0;
@@ -33,7 +36,12 @@ public static class DesktopProgram
         try
         {
             using var host = WindowHost.Open(new EngineConsole(new StandardOutputSink()));
-            PlaceholderScene.Load(host.Engine);
+            GameStartup.Start(host.Engine, new GameServices
+            {
+                FileSystem = LocalFileSystem.Instance,
+                Database = new GameDBContextAdapter(LocalFileSystem.Instance),
+                MoviePlayer = new TitleCardMoviePlayer(),
+            });
             var saved = host.Run(options.Frames, options.ScreenshotPath);
             if (options.ScreenshotPath is not null && saved is null)
             {

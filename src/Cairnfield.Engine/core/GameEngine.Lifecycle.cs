@@ -31,7 +31,7 @@ public sealed partial class GameEngine
     internal void OnComponentAdded(Component component)
     {
         component.Sequence = ++nextSequence;
-        components.Add(component);
+        registry.Add(component);
         if (activationBatchDepth > 0)
         {
             component.AwaitingBatch = true;
@@ -211,7 +211,7 @@ public sealed partial class GameEngine
 
         destroyedObjects.Clear();
         destroyedComponents.Clear();
-        components.RemoveAll(static c => c.IsDead);
+        registry.RemoveDead();
         pendingStarts.RemoveAll(static c => c.IsDead);
         hasDeadComponents = false;
     }

@@ -28,6 +28,15 @@ public sealed class ComponentLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Update_inherited_from_a_base_class_runs()
+    {
+        var inherited = new SceneObject("d").AddComponent<DerivedRecorder>();
+        inherited.Log = log;
+        host.RunFrame();
+        Assert.Contains("d.update", log.Entries);
+    }
+
+    [Fact]
     public void Hooks_run_in_order_through_disable_enable_and_destroy()
     {
         var sceneObject = new SceneObject("a");
@@ -178,6 +187,10 @@ public sealed class ComponentLifecycleTests : IDisposable
         Assert.Empty(SceneObject.FindObjectsOfType<StartsFirst>());
         Assert.Single(SceneObject.FindObjectsOfType<StartsFirst>(includeInactive: true));
         Assert.Same(leaf, SceneObject.Find("leaf"));
+    }
+
+    private sealed class DerivedRecorder : Recorder
+    {
     }
 
     private sealed class DestroyInUpdate : Component
