@@ -1,4 +1,5 @@
 using Cairnfield.Engine.Raylib;
+using Cairnfield.Testing;
 
 namespace Cairnfield.Desktop.Tests;
 
