@@ -30,7 +30,8 @@ public sealed class DesktopWindow : IDisposable
             }
 
             Rl.SetTraceLogLevel(TraceLevel);
-            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            // Frames go on while minimised, so the engine sees the minimise and pauses the game, and sees the restore.
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
             Rl.InitWindow(width, height, title);
         }
 
