@@ -1,4 +1,5 @@
 using Cairnfield.Data.Files;
+using Cairnfield.Data.Logging;
 using Cairnfield.Engine.Diagnostics;
 using Cairnfield.Engine.Raylib;
 using Cairnfield.Game.Core;
@@ -35,7 +36,7 @@ public static class DesktopProgram
 
         try
         {
-            using var host = WindowHost.Open(new EngineConsole(new StandardOutputSink()));
+            using var host = WindowHost.Open(PlayerConsole());
             GameStartup.Start(host.Engine, new GameServices
             {
                 FileSystem = LocalFileSystem.Instance,
@@ -54,6 +55,15 @@ public static class DesktopProgram
         }
 
         return Success;
+    }
+
+    /// <summary>A console for the terminal: stack traces only under errors, so the log stays readable.</summary>
+    private static EngineConsole PlayerConsole()
+    {
+        var console = new EngineConsole(new StandardOutputSink());
+        console.SetStackTraceEnabled(EngineLogKind.Info, false);
+        console.SetStackTraceEnabled(EngineLogKind.Warning, false);
+        return console;
     }
 
     /// <summary>The process's last word for the person who started it; plain text on standard error.</summary>
