@@ -164,14 +164,20 @@ public sealed partial class GameEngine
 
     private void MoveAgents()
     {
-        foreach (var agent in FindComponents<Navigation.NavigationAgent>(includeInactive: false))
+        var delta = Clock.DeltaTime;
+        for (var i = 0; i < agents.Count; i++)
         {
+            var agent = agents[i];
             if (agent.HasStarted && agent.IsActiveAndEnabled)
             {
-                agent.Move(Clock.DeltaTime);
+                agent.Move(delta);
             }
         }
     }
+
+    internal void AddAgent(Navigation.NavigationAgent agent) => agents.Add(agent);
+
+    internal void RemoveAgent(Navigation.NavigationAgent agent) => agents.Remove(agent);
 
     private Component[] LiveSnapshot() => [.. components.Where(static c => !c.IsDead)];
 

@@ -28,6 +28,7 @@ public sealed partial class GameEngine
     private readonly List<Component> batchedActivations = [];
     private readonly List<SceneObject> destroyedObjects = [];
     private readonly List<Component> destroyedComponents = [];
+    private readonly List<NavigationAgent> agents = [];
     private readonly IRenderer renderer;
     private readonly RenderView renderView;
     private int activationBatchDepth;
