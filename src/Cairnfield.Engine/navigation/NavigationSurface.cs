@@ -14,7 +14,7 @@ public sealed class NavigationSurface : Component
         {
             Uninstall();
             mesh = value;
-            if (IsActiveAndEnabled)
+            if (IsEnabledHookActive)
             {
                 Install();
             }
@@ -24,6 +24,8 @@ public sealed class NavigationSurface : Component
     protected internal override void OnEnabled() => Install();
 
     protected internal override void OnDisabled() => Uninstall();
+
+    protected internal override void OnDestroyed() => Uninstall();
 
     private void Install()
     {
