@@ -280,12 +280,17 @@ public sealed class GameManager : ComponentSingletonBase<GameManager>
     {
         var hiker = HikerPool.Instance?.ReuseHiker()
             ?? SceneObject.Instantiate((hikerTemplate ?? throw new InvalidOperationException("The world has no hiker template.")).SceneObject, SpawnPosition, Quaternion.Identity).GetComponent<Hiker>()!;
+        var walking = hiker.SceneObject.ActiveInHierarchy;
         DevelopeNewHiker(hiker, HikerSpawnState.Hiker);
         hiker.SceneObject.SetActive(true);
         activeHikers.Add(hiker);
 
-        // The walk starts once the hiker is active: a reused hiker was still inactive when it was reset.
-        hiker.StartStateMachine();
+        // A hiker that was inactive when it was reset (a reused one) gets its walk once it is active.
+        if (!walking)
+        {
+            hiker.StartStateMachine();
+        }
+
         return hiker;
     }
 
