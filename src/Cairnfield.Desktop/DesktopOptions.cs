@@ -5,7 +5,7 @@ namespace Cairnfield.Desktop;
 /// <summary>The executable's command line: <c>--frames N</c> runs N frames and exits; <c>--screenshot PATH</c> saves the last frame.</summary>
 public sealed record DesktopOptions(int? Frames, string? ScreenshotPath)
 {
-    public const string Usage = "Usage: Cairnfield [--frames N] [--screenshot PATH.png]";
+    public const string Usage = "Usage: Cairnfield [--frames N [--screenshot PATH.png]]";
 
     /// <exception cref="FormatException">An option is unknown, repeated, or lacks its value.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -28,6 +28,11 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath)
                 default:
                     throw new FormatException($"Unknown or repeated option \"{args[i]}\". {Usage}");
             }
+        }
+
+        if (screenshot is not null && frames is null)
+        {
+            throw new FormatException($"--screenshot saves the last of a counted run: give --frames too. {Usage}");
         }
 
         return new DesktopOptions(frames, screenshot);

@@ -32,7 +32,7 @@ internal sealed class InterfacePass(WindowFont font)
             return new Color(color.R * 0.7f, color.G * 0.7f, color.B * 0.7f, color.A);
         }
 
-        return button.IsHovered ? Color.Lerp(color, Color.White.WithAlpha(color.A), 0.25f) : color;
+        return button.IsHovered ? Color.Lerp(color, Color.White.WithAlpha(color.A), 0.15f) : color;
     }
 
     /// <summary>The top-left corner of each line of a label, in window pixels from the top-left of the window.</summary>

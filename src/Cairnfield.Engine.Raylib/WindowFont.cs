@@ -18,20 +18,10 @@ public sealed class WindowFont : ITextMeasurer, IDisposable
 
     private Font font;
 
-    private WindowFont(Font font, SystemFont source, int glyphCount)
+    private WindowFont(Font font)
     {
         this.font = font;
-        Source = source;
-        GlyphCount = glyphCount;
     }
-
-    public SystemFont Source { get; }
-
-    public int GlyphCount { get; }
-
-    public int AtlasWidth => font.Texture.Width;
-
-    public int AtlasHeight => font.Texture.Height;
 
     /// <exception cref="InvalidOperationException">The font file cannot be loaded.</exception>
     public static WindowFont Load(SystemFont source)
@@ -47,7 +37,7 @@ public sealed class WindowFont : ITextMeasurer, IDisposable
         }
 
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new WindowFont(font, source, codePoints.Length);
+        return new WindowFont(font);
     }
 
     /// <summary>The widest line's width and the height of all lines.</summary>

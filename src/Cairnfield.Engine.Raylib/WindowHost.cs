@@ -51,8 +51,8 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until the application quits or, when <paramref name="frames"/> is given, that many frames ran.
-    /// With <paramref name="screenshotPath"/> the last of those frames is saved as a PNG file.
+    /// Runs frames until the application quits; with <paramref name="frames"/> the application quits at the end of
+    /// that frame. With <paramref name="screenshotPath"/> the last of those frames is saved as a PNG file.
     /// </summary>
     /// <returns>The full path of the screenshot, or null.</returns>
     public string? Run(int? frames = null, string? screenshotPath = null)
@@ -66,9 +66,14 @@ public sealed class WindowHost : IDisposable
         for (var frame = 1; Engine.IsRunning && (frames is null || frame <= frames); frame++)
         {
             ApplyTargetFrameRate();
-            if (screenshotPath is not null && frame == frames)
+            if (frame == frames)
             {
-                renderer.CaptureNextFrame(screenshotPath, path => saved = path);
+                // The last counted frame ends the way closing the window does, so quit hooks and quit work run.
+                Engine.Application.Quit();
+                if (screenshotPath is not null)
+                {
+                    renderer.CaptureNextFrame(screenshotPath, path => saved = path);
+                }
             }
 
             Engine.RunFrame();

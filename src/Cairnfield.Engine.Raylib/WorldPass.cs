@@ -11,10 +11,11 @@ namespace Cairnfield.Engine.Raylib;
 /// </summary>
 internal sealed class WorldPass : IDisposable
 {
-    /// <summary>Raylib's name for culling the faces OpenGL calls front (counter-clockwise on screen).</summary>
-    private const int CullCounterClockwise = 0;
+    /// <summary>Culls the faces OpenGL calls front: counter-clockwise on screen.</summary>
+    private const int CullOpenGlFront = 0;
 
-    private const int CullClockwise = 1;
+    /// <summary>Culls the faces OpenGL calls back, the window's setting for everything else it draws.</summary>
+    private const int CullOpenGlBack = 1;
 
     private readonly LitShader shader;
     private readonly MeshUploads meshes = new();
@@ -63,7 +64,7 @@ internal sealed class WorldPass : IDisposable
         Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
         Rlgl.EnableDepthTest();
         // The engine's front faces wind clockwise on screen, so the counter-clockwise ones are the backs.
-        Rlgl.SetCullFace(CullCounterClockwise);
+        Rlgl.SetCullFace(CullOpenGlFront);
 
         foreach (var renderer in view.Meshes())
         {
@@ -75,7 +76,7 @@ internal sealed class WorldPass : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullClockwise);
+        Rlgl.SetCullFace(CullOpenGlBack);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);

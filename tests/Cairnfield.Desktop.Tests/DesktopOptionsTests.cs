@@ -26,6 +26,7 @@ public class DesktopOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--frames", "2", "--frames", "3")]
     [InlineData("--fullscreen")]
+    [InlineData("--screenshot", "a.png")]
     public void Bad_command_lines_are_refused_with_the_usage(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));

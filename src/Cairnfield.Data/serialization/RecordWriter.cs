@@ -76,20 +76,57 @@ internal sealed class RecordWriter : IDisposable
     public void WriteByteElements(ReadOnlySpan<byte> bytes)
     {
         var pairs = MemoryMarshal.Cast<byte, ushort>(Reserve(bytes.Length * 2));
-        var token = Vector128.Create((ushort)SerializationTokens.Byte);
-        var i = 0;
-        for (; BitConverter.IsLittleEndian && i + Vector128<byte>.Count <= bytes.Length; i += Vector128<byte>.Count)
-        {
-            var (lower, upper) = Vector128.Widen(Vector128.Create(bytes.Slice(i, Vector128<byte>.Count)));
-            ((lower << 8) | token).CopyTo(pairs[i..]);
-            ((upper << 8) | token).CopyTo(pairs[(i + Vector128<ushort>.Count)..]);
-        }
-        for (; i < bytes.Length; i++)
+        var done = BitConverter.IsLittleEndian ? WriteBytePairsVectorised(bytes, pairs) : 0;
+        for (var i = done; i < bytes.Length; i++)
         {
             pairs[i] = BitConverter.IsLittleEndian
                 ? (ushort)((bytes[i] << 8) | (byte)SerializationTokens.Byte)
                 : (ushort)(((byte)SerializationTokens.Byte << 8) | bytes[i]);
         }
+    }
+
+    /// <summary>
+    /// Widens the bytes to 16 bits and puts the token in each low byte; returns how many bytes it wrote.
+    /// The last block overlaps the one before it, which rewrites the same pairs, so no scalar tail is left.
+    /// </summary>
+    private static int WriteBytePairsVectorised(ReadOnlySpan<byte> bytes, Span<ushort> pairs)
+    {
+        ref var source = ref MemoryMarshal.GetReference(bytes);
+        ref var target = ref MemoryMarshal.GetReference(pairs);
+        var length = (nuint)bytes.Length;
+        if (Vector256.IsHardwareAccelerated && length >= (nuint)Vector256<byte>.Count)
+        {
+            var token = Vector256.Create((ushort)SerializationTokens.Byte);
+            var last = length - (nuint)Vector256<byte>.Count;
+            for (nuint i = 0; ; i += (nuint)Vector256<byte>.Count)
+            {
+                var at = Math.Min(i, last);
+                var (lower, upper) = Vector256.Widen(Vector256.LoadUnsafe(ref source, at));
+                ((lower << 8) | token).StoreUnsafe(ref target, at);
+                ((upper << 8) | token).StoreUnsafe(ref target, at + (nuint)Vector256<ushort>.Count);
+                if (at == last)
+                {
+                    return bytes.Length;
+                }
+            }
+        }
+        if (Vector128.IsHardwareAccelerated && length >= (nuint)Vector128<byte>.Count)
+        {
+            var token = Vector128.Create((ushort)SerializationTokens.Byte);
+            var last = length - (nuint)Vector128<byte>.Count;
+            for (nuint i = 0; ; i += (nuint)Vector128<byte>.Count)
+            {
+                var at = Math.Min(i, last);
+                var (lower, upper) = Vector128.Widen(Vector128.LoadUnsafe(ref source, at));
+                ((lower << 8) | token).StoreUnsafe(ref target, at);
+                ((upper << 8) | token).StoreUnsafe(ref target, at + (nuint)Vector128<ushort>.Count);
+                if (at == last)
+                {
+                    return bytes.Length;
+                }
+            }
+        }
+        return 0;
     }
 
     public void WriteSByte(sbyte value)

@@ -95,10 +95,6 @@ public sealed class NavigationAgent : Component
         scratch = new NavigationPath();
     }
 
-    protected internal override void OnEnabled() => SceneObject.Engine?.AddAgent(this);
-
-    protected internal override void OnDisabled() => SceneObject.Engine?.RemoveAgent(this);
-
     internal void Move(float deltaTime)
     {
         if (IsStopped || !HasPath || deltaTime <= 0)

@@ -56,6 +56,34 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void Host_taps_a_world_point_through_the_main_camera_and_the_tap_ray_hits_it()
+    {
+        camera.SceneObject.Position = new Vector3(0, 10, -10);
+        camera.SceneObject.EulerAngles = new Vector3(45, 0, 0);
+        var target = new SceneObject("target") { Position = new Vector3(2, 0, 1) };
+        target.AddComponent<Cairnfield.Engine.Collision.SphereCollider>();
+        var probe = new SceneObject("probe").AddComponent<TapProbe>();
+        host.RunFrame();
+
+        host.TapWorld(target.Position);
+        Assert.Same(target, probe.Hit);
+        Assert.Throws<InvalidOperationException>(() => host.TapWorld(new Vector3(0, 10, -20)));
+    }
+
+    private sealed class TapProbe : Component
+    {
+        public SceneObject? Hit;
+
+        protected internal override void OnUpdate()
+        {
+            if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == Cairnfield.Engine.InputSystem.TouchPhase.Began)
+            {
+                Hit = Physics.Raycast(Camera.Main!.ScreenPointToRay(Input.GetTouch(0).Position))?.SceneObject;
+            }
+        }
+    }
+
+    [Fact]
     public void Main_camera_is_the_enabled_one_with_the_lowest_depth()
     {
         var second = new SceneObject("second").AddComponent<Camera>();
