@@ -80,7 +80,15 @@ public abstract class UiFixture : IDisposable
         node.AddComponent<InterfaceImage>();
         node.AddComponent<InterfaceButton>();
         var button = node.AddComponent<StatefulButton>();
-        button.interfaceId = id;
+        if (parent.IsTemplate)
+        {
+            button.interfaceId = id;
+        }
+        else
+        {
+            button.OverrideInterfaceId(id);
+        }
+
         return button;
     }
 
