@@ -14,7 +14,7 @@ internal sealed class InterfacePass(WindowFont font)
         var screen = view.ScreenSize;
         foreach (var canvas in view.Canvases())
         {
-            DrawNode(canvas.SceneObject, screen, 1f, null);
+            DrawNode(canvas.SceneObject, screen, 1f, null, canvas.ScaleFor(screen));
         }
     }
 
@@ -41,14 +41,15 @@ internal sealed class InterfacePass(WindowFont font)
     }
 
     /// <summary>The top-left corner of each line of a label, in window pixels from the top-left of the window.</summary>
-    public static IEnumerable<(string Line, Vector2 TopLeft)> LayOut(TextLabel label, ScreenRect rect, float screenHeight, ITextMeasurer measurer)
+    public static IEnumerable<(string Line, Vector2 TopLeft)> LayOut(TextLabel label, ScreenRect rect, float screenHeight, ITextMeasurer measurer, float scale = 1f)
     {
         var lines = label.VisibleText.Split('\n');
-        var lineHeight = measurer.Measure("", label.FontSize).Y;
+        var fontSize = label.FontSize * scale;
+        var lineHeight = measurer.Measure("", fontSize).Y;
         var top = screenHeight - rect.Max.Y + ((rect.Size.Y - (lineHeight * lines.Length)) * 0.5f);
         for (var i = 0; i < lines.Length; i++)
         {
-            var width = measurer.Measure(lines[i], label.FontSize).X;
+            var width = measurer.Measure(lines[i], fontSize).X;
             var left = label.Alignment switch
             {
                 TextAlignment.Left => rect.Min.X,
@@ -59,7 +60,7 @@ internal sealed class InterfacePass(WindowFont font)
         }
     }
 
-    private void DrawNode(SceneObject node, Vector2 screen, float alpha, ScreenRect? clip)
+    private void DrawNode(SceneObject node, Vector2 screen, float alpha, ScreenRect? clip, float scale)
     {
         if (node.IsDestroyed || !node.ActiveInHierarchy)
         {
@@ -84,20 +85,20 @@ internal sealed class InterfacePass(WindowFont font)
                 var color = node.GetComponent<InterfaceButton>() is { IsActiveAndEnabled: true } button
                     ? ButtonTint(image.Color, button)
                     : image.Color;
-                DrawBox(rect, image.CornerRadius, Faded(color, alpha), screen.Y);
+                DrawBox(rect, image.CornerRadius * scale, Faded(color, alpha), screen.Y);
             }
 
             if (node.GetComponent<InterfaceSlider>() is { IsActiveAndEnabled: true } slider && slider.NormalizedValue > 0f)
             {
                 var fill = new ScreenRect(rect.Min, new Vector2(rect.Size.X * slider.NormalizedValue, rect.Size.Y));
-                DrawBox(fill, node.GetComponent<InterfaceImage>()?.CornerRadius ?? 0f, Faded(slider.FillColor, alpha), screen.Y);
+                DrawBox(fill, (node.GetComponent<InterfaceImage>()?.CornerRadius ?? 0f) * scale, Faded(slider.FillColor, alpha), screen.Y);
             }
 
             if (node.GetComponent<TextLabel>() is { IsActiveAndEnabled: true } label && label.VisibleText.Length > 0)
             {
-                foreach (var (line, topLeft) in LayOut(label, rect, screen.Y, font))
+                foreach (var (line, topLeft) in LayOut(label, rect, screen.Y, font, scale))
                 {
-                    font.Draw(line, topLeft, label.FontSize, ColorConversion.ToNative(Faded(label.Color, alpha)));
+                    font.Draw(line, topLeft, label.FontSize * scale, ColorConversion.ToNative(Faded(label.Color, alpha)));
                 }
             }
 
@@ -105,7 +106,7 @@ internal sealed class InterfacePass(WindowFont font)
             {
                 var inner = clip is { } outer ? Intersect(outer, rect) : rect;
                 BeginClip(inner, screen.Y);
-                DrawChildren(node, screen, alpha, inner);
+                DrawChildren(node, screen, alpha, inner, scale);
                 Rl.EndScissorMode();
                 if (clip is { } restored)
                 {
@@ -116,14 +117,14 @@ internal sealed class InterfacePass(WindowFont font)
             }
         }
 
-        DrawChildren(node, screen, alpha, clip);
+        DrawChildren(node, screen, alpha, clip, scale);
     }
 
-    private void DrawChildren(SceneObject node, Vector2 screen, float alpha, ScreenRect? clip)
+    private void DrawChildren(SceneObject node, Vector2 screen, float alpha, ScreenRect? clip, float scale)
     {
         foreach (var child in node.Children)
         {
-            DrawNode(child, screen, alpha, clip);
+            DrawNode(child, screen, alpha, clip, scale);
         }
     }
 
