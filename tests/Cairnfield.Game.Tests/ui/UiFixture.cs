@@ -98,6 +98,7 @@ public abstract class UiFixture : IDisposable
     {
         GameServices.ResetForTests();
         UIManager.Reset();
+        MainHud.ResetInstanceForTests();
         BackButtonStack.ResetForTests();
         BackButtonListener.ResetForTests();
         ScreenController.ResetForTests();
