@@ -83,6 +83,9 @@ public abstract class BackendFixture : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
+    /// <summary>Blocks for work of the test's own threads, at most 10 s of real time.</summary>
+    internal static T WaitFor<T>(Task<T> task) => task.WaitAsync(WaitLimit).GetAwaiter().GetResult();
+
     /// <summary>Runs frames without moving the clock until the condition holds; fails after 10 s of real time.</summary>
     internal void RunUntil(Func<bool> condition, string what)
     {
