@@ -119,6 +119,10 @@ public sealed class TelemetryService
         SceneTelemetryService.ResetForTests();
     }
 
+    /// <summary>The names of the queued named counters, oldest first.</summary>
+    internal List<string> QueuedEventNamesForTests() =>
+        [.. sendQueue.SelectMany(e => e.Events).OfType<EventV2>().Select(e => e.Name ?? string.Empty)];
+
     /// <summary>A batch of the measured values after <paramref name="extra"/>, as one entry.</summary>
     internal void SendRegularEvents(IEnumerable<TrackerEvent> extra)
     {
