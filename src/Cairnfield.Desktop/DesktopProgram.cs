@@ -1,10 +1,14 @@
-using Cairnfield.Desktop.Placeholder;
+using Cairnfield.Data.Files;
+using Cairnfield.Data.Logging;
 using Cairnfield.Engine.Diagnostics;
 using Cairnfield.Engine.Raylib;
+using Cairnfield.Game.Core;
+using Cairnfield.Game.Services;
+using Cairnfield.Game.Services.Desktop;
 
 namespace Cairnfield.Desktop;
 
-/// <summary>The composition root: reads the command line, checks for a display, opens the window and runs the game.</summary>
+/// <summary>The composition root: reads the command line, checks for a display, opens the window and runs the game from its intro.</summary>
 public static class DesktopProgram
 {
     public const int Success = 0;
@@ -32,8 +36,13 @@ public static class DesktopProgram
 
         try
         {
-            using var host = WindowHost.Open(new EngineConsole(new StandardOutputSink()));
-            PlaceholderScene.Load(host.Engine);
+            using var host = WindowHost.Open(PlayerConsole());
+            GameStartup.Start(host.Engine, new GameServices
+            {
+                FileSystem = LocalFileSystem.Instance,
+                Database = new GameDBContextAdapter(LocalFileSystem.Instance),
+                MoviePlayer = new TitleCardMoviePlayer(),
+            });
             var saved = host.Run(options.Frames, options.ScreenshotPath);
             if (options.ScreenshotPath is not null && saved is null)
             {
@@ -46,6 +55,15 @@ public static class DesktopProgram
         }
 
         return Success;
+    }
+
+    /// <summary>A console for the terminal: stack traces only under errors, so the log stays readable.</summary>
+    private static EngineConsole PlayerConsole()
+    {
+        var console = new EngineConsole(new StandardOutputSink());
+        console.SetStackTraceEnabled(EngineLogKind.Info, false);
+        console.SetStackTraceEnabled(EngineLogKind.Warning, false);
+        return console;
     }
 
     /// <summary>The process's last word for the person who started it; plain text on standard error.</summary>

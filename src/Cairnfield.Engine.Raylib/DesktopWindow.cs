@@ -22,15 +22,19 @@ public sealed class DesktopWindow : IDisposable
     /// <exception cref="InvalidOperationException">There is no display, or the window could not be made.</exception>
     public static DesktopWindow Open(string title, int width = DefaultWidth, int height = DefaultHeight)
     {
-        var problem = DisplayProbe.FindProblem();
-        if (problem is not null)
+        using (var display = DisplayProbe.Connect(out var problem))
         {
-            throw new InvalidOperationException(problem);
+            if (display is null)
+            {
+                throw new InvalidOperationException(problem);
+            }
+
+            Rl.SetTraceLogLevel(TraceLevel);
+            // Frames go on while minimised, so the engine sees the minimise and pauses the game, and sees the restore.
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+            Rl.InitWindow(width, height, title);
         }
 
-        Rl.SetTraceLogLevel(TraceLevel);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(width, height, title);
         if (!Rl.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened: no OpenGL context (install libgl1-mesa-dri for software rendering).");

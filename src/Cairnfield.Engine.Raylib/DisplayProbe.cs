@@ -8,10 +8,35 @@ namespace Cairnfield.Engine.Raylib;
 /// </summary>
 public static partial class DisplayProbe
 {
-    /// <summary>Null when an X display answers; otherwise a plain sentence saying what is missing.</summary>
-    public static string? FindProblem() => FindProblem(Environment.GetEnvironmentVariable, TryConnect);
+    /// <summary>An X server resets when its last client leaves and refuses connections meanwhile; Xvfb does so by default.</summary>
+    private static readonly TimeSpan ResetAllowance = TimeSpan.FromSeconds(2);
 
-    /// <param name="tryConnect">Opens and closes a connection to the named display; null on success, else the reason.</param>
+    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(50);
+
+    /// <summary>Null when an X display answers; otherwise a plain sentence saying what is missing.</summary>
+    public static string? FindProblem()
+    {
+        using var connection = Connect(out var problem);
+        return problem;
+    }
+
+    /// <summary>
+    /// Connects to the display and holds the connection until it is disposed; null, with the problem, when no
+    /// display answers. Hold it while the window opens, so the server cannot reset under the window's own connection.
+    /// </summary>
+    public static IDisposable? Connect(out string? problem)
+    {
+        IDisposable? connection = null;
+        problem = FindProblem(Environment.GetEnvironmentVariable, display =>
+        {
+            var (opened, reason) = Open(display);
+            connection = opened;
+            return reason;
+        });
+        return connection;
+    }
+
+    /// <param name="tryConnect">Connects to the named display; null on success, else the reason.</param>
     internal static string? FindProblem(Func<string, string?> environment, Func<string, string?> tryConnect)
     {
         var display = environment("DISPLAY");
@@ -26,25 +51,33 @@ public static partial class DisplayProbe
         return reason is null ? null : $"No display: {reason}";
     }
 
-    private static string? TryConnect(string display)
+    private static (IDisposable? Connection, string? Problem) Open(string display)
     {
-        IntPtr connection;
-        try
+        var giveUp = Environment.TickCount64 + (long)ResetAllowance.TotalMilliseconds;
+        while (true)
         {
-            connection = XOpenDisplay(display);
-        }
-        catch (DllNotFoundException)
-        {
-            return "libX11 is not installed (Debian: apt-get install libx11-6).";
-        }
+            IntPtr handle;
+            try
+            {
+                handle = XOpenDisplay(display);
+            }
+            catch (DllNotFoundException)
+            {
+                return (null, "libX11 is not installed (Debian: apt-get install libx11-6).");
+            }
 
-        if (connection == IntPtr.Zero)
-        {
-            return $"the X display \"{display}\" cannot be reached. Start it, or run under Xvfb (xvfb-run -a).";
-        }
+            if (handle != IntPtr.Zero)
+            {
+                return (new XConnection(handle), null);
+            }
 
-        _ = XCloseDisplay(connection);
-        return null;
+            if (Environment.TickCount64 >= giveUp)
+            {
+                return (null, $"the X display \"{display}\" cannot be reached. Start it, or run under Xvfb (xvfb-run -a).");
+            }
+
+            Thread.Sleep(RetryPause);
+        }
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
@@ -52,4 +85,18 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    private sealed class XConnection(IntPtr handle) : IDisposable
+    {
+        private IntPtr handle = handle;
+
+        public void Dispose()
+        {
+            if (handle != IntPtr.Zero)
+            {
+                _ = XCloseDisplay(handle);
+                handle = IntPtr.Zero;
+            }
+        }
+    }
 }

@@ -1,28 +1,48 @@
-using Cairnfield.Desktop.Placeholder;
+using Cairnfield.Engine.Raylib;
+using Cairnfield.Testing;
 
 namespace Cairnfield.Desktop.Tests;
 
 public class WindowSmokeTests
 {
+    // The intro's title card: "Cairnfield" in white, centred a little above the middle of a 1280 x 720 window.
+    private static readonly (int X, int Y, int Width, int Height) TitleCardArea = (480, 284, 320, 72);
+
     [SkippableFact]
-    public void The_window_draws_the_scene_and_saves_its_last_frame()
+    public void The_window_starts_with_the_intro_title_card_and_saves_its_last_frame()
     {
-        WindowEnvironment.RequireDisplay();
+        WindowEnvironment.RequireDisplay(DisplayProbe.FindProblem());
+        var image = Screenshot(60);
+
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var (x, y, width, height) = TitleCardArea;
+        Assert.True(InkShare(image, x, y, width, height) > 0.02, "The title card's area has no ink: the title was not drawn.");
+        Assert.Equal((0, 0, 0), image[20, 20]);
+    }
+
+    [SkippableFact]
+    public void After_the_title_card_the_boot_lands_in_the_first_world()
+    {
+        WindowEnvironment.RequireDisplay(DisplayProbe.FindProblem());
+        var image = Screenshot(420);
+
+        Assert.True(ColoursIn(image, 0, 0, image.Width, image.Height).Count > 4, "The screenshot is one flat colour.");
+        Assert.Equal(((byte)0x8F, (byte)0xBF, (byte)0x7A), image[20, 20]);
+    }
+
+    /// <summary>Runs the executable for the frames, on a data folder of its own, and reads its last frame.</summary>
+    private static PngImage Screenshot(int frames)
+    {
         var folder = Directory.CreateTempSubdirectory("cairnfield-shot-");
         try
         {
             var shot = Path.Combine(folder.FullName, "shot.png");
-
-            var run = DesktopProcess.Run(["--frames", "60", "--screenshot", shot]);
+            var run = DesktopProcess.Run(
+                ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot],
+                new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(folder.FullName, "data") });
 
             Assert.True(run.ExitCode == 0, run.ToString());
-            var image = PngImage.Read(shot);
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            Assert.True(ColoursIn(image, 0, 0, image.Width, image.Height).Count > 16, "The screenshot is (nearly) one flat colour.");
-            var title = PlaceholderScene.TitleArea;
-            Assert.True(
-                InkShare(image, title.X, title.Y, title.Width, title.Height) > 0.02,
-                "The title's area has no ink: the text was not drawn.");
+            return PngImage.Read(shot);
         }
         finally
         {

@@ -1,3 +1,6 @@
+using Cairnfield.Data.Backend;
+using Cairnfield.Data.Backend.Messages;
+using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Data.Serialization;
 
 namespace Cairnfield.Fuzz;
@@ -5,7 +8,7 @@ namespace Cairnfield.Fuzz;
 /// <summary>What the fuzzer feeds. Only the readers' own failures are expected; anything else is a finding.</summary>
 public static class Targets
 {
-    private static readonly Type[] RecordTypes = [typeof(FuzzInventory), typeof(FuzzStatistics), typeof(FuzzMessage)];
+    private static readonly Type[] RecordTypes = [typeof(Inventory), typeof(Statistics), typeof(GameDBApplyTransactionsMessage), typeof(GameDBGetResponse), typeof(BaseMessage)];
 
     public static void Serializer(byte[] input)
     {
@@ -56,30 +59,43 @@ public static class Targets
 
     private static List<byte[]> SerializerSeeds()
     {
-        var inventory = new FuzzInventory { v = 12 };
-        inventory.premiumPurchases.nonConsumables.Add(new FuzzPurchase { pID = "qp.noads_01.v02", tID = "GPA.1", ts = 1717243200 });
+        var now = new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+        var inventory = new Inventory();
+        inventory.PremiumPurchases.AddNonConsumable("qp.noads_01.v02", "GPA.3345-1122", now);
+        inventory.AddDoubleIncomeTime(now, 1800);
         for (var w = 0; w < 3; w++)
         {
-            var world = new FuzzWorld { currency = 123456789.5 * w, idleRewardAvailable = w == 1 };
+            var world = inventory.GetWorldState("World_" + w);
+            world.SetCurrency(123456789.5 * (w + 1));
+            world.SetLeaveTime(now);
             for (var a = 0; a < 10; a++)
             {
-                world.attractions["Attraction_" + a] = new FuzzAttraction { level = a * 30, state = (FuzzAttractionState)(a % 3), skippedTime = TimeSpan.FromMinutes(a) };
+                var attraction = world.GetAttractionData("Attraction_" + a);
+                attraction.SetLevel(a * 30);
+                attraction.AddSkipedTime(TimeSpan.FromMinutes(a));
+                if (a % 3 == 1)
+                {
+                    attraction.SetUnlockTimestamp(now.AddHours(1));
+                }
             }
-            inventory.worlds["World_" + w] = world;
         }
-        var statistics = new FuzzStatistics { vlid = "VL_0123456789abcdef0123456789abcdef", installDate = new DateTime(2024, 1, 1), startingCash = 50, v = 3 };
-        statistics.tutorial.lookup.UnionWith(["intro", "upgrade"]);
-        var message = new FuzzMessage
-        {
-            type = "GameDB",
-            subType = "ApplyTransactions",
-            msgId = 17,
-            authToken = "token",
-            serializedTransactions = [Data.Serialization.Serializer.Serialize(statistics), [1, 2, 3]],
-            partitions = new() { ["Inventory"] = [4, 5] },
-        };
-        return [Data.Serialization.Serializer.Serialize(inventory), Data.Serialization.Serializer.Serialize(statistics), Data.Serialization.Serializer.Serialize(message)];
+        var statistics = new Statistics();
+        statistics.SetVLID("VL_0123456789abcdef0123456789abcdef");
+        statistics.SetFirstStart(now);
+        statistics.SetStartingCash(50);
+        statistics.Tutorial.SetID("intro");
+        statistics.SetLatestWorld("World_0");
+        var upload = new GameDBApplyTransactionsMessage([Serialize(statistics), [1, 2, 3]]);
+        upload.SetType("GameDB");
+        upload.SetSubType("ApplyTransactions");
+        upload.SetMessageId(17);
+        upload.SetAuthToken("token");
+        var download = new GameDBGetResponse();
+        download.SetPartitionData("Inventory", Serialize(inventory));
+        return [Serialize(inventory), Serialize(statistics), Serialize(upload), Serialize(download)];
     }
+
+    private static byte[] Serialize(object record) => Data.Serialization.Serializer.Serialize(record);
 
     private static List<byte[]> DataStreamSeeds()
     {

@@ -76,6 +76,18 @@ public sealed class TransactionManager
         }
     }
 
+    /// <summary>An operation holds or awaits the access.</summary>
+    public bool IsBusy
+    {
+        get
+        {
+            lock (gate)
+            {
+                return !accessManager.IsFreeLocked;
+            }
+        }
+    }
+
     /// <summary>How many operations wait for the access.</summary>
     public int WriteTransactionQueueCounter => accessManager.QueueCount;
 

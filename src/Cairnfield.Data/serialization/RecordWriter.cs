@@ -85,34 +85,48 @@ internal sealed class RecordWriter : IDisposable
         }
     }
 
-    /// <summary>Widens the bytes to 16 bits and puts the token in each low byte; returns how many bytes it wrote.</summary>
+    /// <summary>
+    /// Widens the bytes to 16 bits and puts the token in each low byte; returns how many bytes it wrote.
+    /// The last block overlaps the one before it, which rewrites the same pairs, so no scalar tail is left.
+    /// </summary>
     private static int WriteBytePairsVectorised(ReadOnlySpan<byte> bytes, Span<ushort> pairs)
     {
         ref var source = ref MemoryMarshal.GetReference(bytes);
         ref var target = ref MemoryMarshal.GetReference(pairs);
         var length = (nuint)bytes.Length;
-        nuint i = 0;
-        if (Vector256.IsHardwareAccelerated)
+        if (Vector256.IsHardwareAccelerated && length >= (nuint)Vector256<byte>.Count)
         {
             var token = Vector256.Create((ushort)SerializationTokens.Byte);
-            for (; i + (nuint)Vector256<byte>.Count <= length; i += (nuint)Vector256<byte>.Count)
+            var last = length - (nuint)Vector256<byte>.Count;
+            for (nuint i = 0; ; i += (nuint)Vector256<byte>.Count)
             {
-                var (lower, upper) = Vector256.Widen(Vector256.LoadUnsafe(ref source, i));
-                ((lower << 8) | token).StoreUnsafe(ref target, i);
-                ((upper << 8) | token).StoreUnsafe(ref target, i + (nuint)Vector256<ushort>.Count);
+                var at = Math.Min(i, last);
+                var (lower, upper) = Vector256.Widen(Vector256.LoadUnsafe(ref source, at));
+                ((lower << 8) | token).StoreUnsafe(ref target, at);
+                ((upper << 8) | token).StoreUnsafe(ref target, at + (nuint)Vector256<ushort>.Count);
+                if (at == last)
+                {
+                    return bytes.Length;
+                }
             }
         }
-        else if (Vector128.IsHardwareAccelerated)
+        if (Vector128.IsHardwareAccelerated && length >= (nuint)Vector128<byte>.Count)
         {
             var token = Vector128.Create((ushort)SerializationTokens.Byte);
-            for (; i + (nuint)Vector128<byte>.Count <= length; i += (nuint)Vector128<byte>.Count)
+            var last = length - (nuint)Vector128<byte>.Count;
+            for (nuint i = 0; ; i += (nuint)Vector128<byte>.Count)
             {
-                var (lower, upper) = Vector128.Widen(Vector128.LoadUnsafe(ref source, i));
-                ((lower << 8) | token).StoreUnsafe(ref target, i);
-                ((upper << 8) | token).StoreUnsafe(ref target, i + (nuint)Vector128<ushort>.Count);
+                var at = Math.Min(i, last);
+                var (lower, upper) = Vector128.Widen(Vector128.LoadUnsafe(ref source, at));
+                ((lower << 8) | token).StoreUnsafe(ref target, at);
+                ((upper << 8) | token).StoreUnsafe(ref target, at + (nuint)Vector128<ushort>.Count);
+                if (at == last)
+                {
+                    return bytes.Length;
+                }
             }
         }
-        return (int)i;
+        return 0;
     }
 
     public void WriteSByte(sbyte value)

@@ -8,6 +8,7 @@ public sealed class PhysicsWorld
     private readonly GameEngine engine;
     private HashSet<(Collider, Collider)> touching = [];
     private HashSet<(Collider, Collider)> spare = [];
+    private readonly List<Collider> active = [];
 
     internal PhysicsWorld(GameEngine engine) => this.engine = engine;
 
@@ -78,9 +79,16 @@ public sealed class PhysicsWorld
 
     private List<Collider> ActiveColliders()
     {
-        var colliders = engine.FindComponents<Collider>(includeInactive: false);
-        colliders.RemoveAll(static c => !c.IsActiveAndEnabled);
-        return colliders;
+        active.Clear();
+        foreach (var collider in engine.Registry.Colliders)
+        {
+            if (collider.IsActiveAndEnabled)
+            {
+                active.Add(collider);
+            }
+        }
+
+        return active;
     }
 
     private void Notify(Collider receiver, Collider other, bool enter)

@@ -124,10 +124,11 @@ public sealed partial class GameEngine
 
     private void RunUpdates()
     {
-        var count = components.Count;
+        var updaters = registry.Updaters;
+        var count = updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var component = components[i];
+            var component = updaters[i];
             if (component.HasStarted && component.IsActiveAndEnabled)
             {
                 try
@@ -144,10 +145,11 @@ public sealed partial class GameEngine
 
     private void RunLateUpdates()
     {
-        var count = components.Count;
+        var lateUpdaters = registry.LateUpdaters;
+        var count = lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var component = components[i];
+            var component = lateUpdaters[i];
             if (component.HasStarted && component.IsActiveAndEnabled)
             {
                 try
@@ -164,8 +166,11 @@ public sealed partial class GameEngine
 
     private void MoveAgents()
     {
-        foreach (var agent in FindComponents<Navigation.NavigationAgent>(includeInactive: false))
+        var agents = registry.Agents;
+        var count = agents.Count;
+        for (var i = 0; i < count; i++)
         {
+            var agent = agents[i];
             if (agent.HasStarted && agent.IsActiveAndEnabled)
             {
                 agent.Move(Clock.DeltaTime);
@@ -173,7 +178,7 @@ public sealed partial class GameEngine
         }
     }
 
-    private Component[] LiveSnapshot() => [.. components.Where(static c => !c.IsDead)];
+    private Component[] LiveSnapshot() => [.. registry.All.Where(static c => !c.IsDead)];
 
     /// <summary>Runs the quit hooks, then waits for the registered quit work, each within its limit.</summary>
     private void CarryOutQuit()

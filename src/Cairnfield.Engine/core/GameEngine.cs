@@ -23,11 +23,12 @@ public sealed partial class GameEngine
 {
     private static GameEngine? current;
 
-    private readonly List<Component> components = [];
+    private readonly ComponentRegistry registry = new();
     private readonly List<Component> pendingStarts = [];
     private readonly List<Component> batchedActivations = [];
     private readonly List<SceneObject> destroyedObjects = [];
     private readonly List<Component> destroyedComponents = [];
+    private readonly List<(SceneObject Target, double Due)> delayedDestroys = [];
     private readonly IRenderer renderer;
     private readonly RenderView renderView;
     private int activationBatchDepth;
@@ -106,7 +107,7 @@ public sealed partial class GameEngine
     internal List<T> FindComponents<T>(bool includeInactive) where T : class
     {
         var found = new List<T>();
-        foreach (var component in components)
+        foreach (var component in registry.All)
         {
             if (!component.IsDead && component is T match && (includeInactive || component.Owner!.ActiveInHierarchy))
             {
@@ -116,6 +117,8 @@ public sealed partial class GameEngine
 
         return found;
     }
+
+    internal ComponentRegistry Registry => registry;
 
     internal SceneObject? FindObject(string name)
     {

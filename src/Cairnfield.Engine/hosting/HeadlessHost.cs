@@ -30,7 +30,7 @@ public sealed class HeadlessHost : IDisposable
         }
 
         Directory.CreateDirectory(dataFolder);
-        var facts = PlatformFacts.FromEnvironment() with { PersistentDataPath = dataFolder };
+        var facts = PlatformFacts.FromAssembly(typeof(GameEngine).Assembly) with { PersistentDataPath = dataFolder };
         Engine = new GameEngine(new EngineOptions
         {
             TimeProvider = Clock,

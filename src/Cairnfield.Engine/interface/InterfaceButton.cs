@@ -1,8 +1,8 @@
 namespace Cairnfield.Engine.Interface;
 
 /// <summary>
-/// Raises pointer down, pointer up and click, in that order. A press that moves further than the drag
-/// threshold turns into a drag and is no click; a release outside the rectangle is no click either.
+/// Raises pointer down, pointer up, click and drag end, in that order. A press that moves further than the drag
+/// threshold turns into a drag: its release raises drag end instead of click. A release outside the rectangle is no click either.
 /// </summary>
 public sealed class InterfaceButton : Component
 {
@@ -20,9 +20,13 @@ public sealed class InterfaceButton : Component
 
     public event Action? Clicked;
 
+    public event Action? DragEnded;
+
     internal void RaisePointerDown() => PointerDown?.Invoke();
 
     internal void RaisePointerUp() => PointerUp?.Invoke();
 
     internal void RaiseClicked() => Clicked?.Invoke();
+
+    internal void RaiseDragEnded() => DragEnded?.Invoke();
 }

@@ -23,9 +23,7 @@ public sealed class InterfaceSystem
     /// <summary>Live canvases on active objects in ascending sort order (the drawing order).</summary>
     public List<InterfaceCanvas> Canvases()
     {
-        var canvases = engine.FindComponents<InterfaceCanvas>(includeInactive: false);
-        canvases.RemoveAll(c => !c.IsActiveAndEnabled);
-        return [.. canvases.OrderBy(c => c.SortOrder)];
+        return [.. engine.Registry.Canvases.Where(static c => c.IsActiveAndEnabled).OrderBy(static c => c.SortOrder)];
     }
 
     /// <summary>The top-most hit-target node under a screen point, or null.</summary>
@@ -98,13 +96,18 @@ public sealed class InterfaceSystem
             {
                 Raise(button, static b => b.RaiseClicked());
             }
+
+            if (dragging)
+            {
+                Raise(button, static b => b.RaiseDragEnded());
+            }
         }
     }
 
     private void UpdateHover(Vector2 position)
     {
         var hovered = ButtonAt(position);
-        foreach (var button in engine.FindComponents<InterfaceButton>(includeInactive: false))
+        foreach (var button in engine.Registry.Buttons)
         {
             button.IsHovered = button == hovered;
         }

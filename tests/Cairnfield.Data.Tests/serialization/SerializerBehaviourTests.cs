@@ -178,6 +178,10 @@ public class SerializerBehaviourTests
 
     [Theory]
     [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(31)]
+    [InlineData(32)]
+    [InlineData(77)]
     [InlineData(1000)]
     public void LongByteArray_IsTokenAndBytePairs_AndTolerantOfStrayTokens(int length)
     {

@@ -92,6 +92,8 @@ public sealed class HeadlessHostTests
             Assert.True(Directory.Exists(folder));
             Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
             Assert.Equal("Linux", Application.PlatformName);
+            Assert.Equal("Cairnfield", Application.ProductName);
+            Assert.Equal("0.1.0", Application.Version);
             Assert.Equal(-1, Application.TargetFrameRate);
         }
 

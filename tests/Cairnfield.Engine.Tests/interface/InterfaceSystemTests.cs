@@ -28,6 +28,7 @@ public sealed class InterfaceSystemTests : IDisposable
         button.PointerDown += () => events.Add(id + " down");
         button.PointerUp += () => events.Add(id + " up");
         button.Clicked += () => events.Add(id + " click");
+        button.DragEnded += () => events.Add(id + " drag end");
         return button;
     }
 
@@ -55,7 +56,7 @@ public sealed class InterfaceSystemTests : IDisposable
     }
 
     [Fact]
-    public void Drag_or_release_outside_cancels_the_click_and_disabled_look_still_reports_presses()
+    public void Drag_cancels_the_click_and_ends_as_a_drag_and_disabled_look_still_reports_presses()
     {
         var button = Button(canvas, "b", new Vector2(200, 100));
         host.RunFrame();
@@ -68,7 +69,8 @@ public sealed class InterfaceSystemTests : IDisposable
         host.Input.MousePosition = new Vector2(200, 100);
         host.Input.ReleaseButton(MouseButton.Left);
         host.RunFrame();
-        Assert.Equal(["b down", "b up"], events);
+        Assert.Equal(["b down", "b up", "b drag end"], events);
+
 
         events.Clear();
         button.Interactable = false;

@@ -68,6 +68,23 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void Children_are_found_by_path_and_reordered_among_their_siblings()
+    {
+        var panel = new SceneObject("panel");
+        var first = new SceneObject("first", panel);
+        var second = new SceneObject("second", panel);
+        var label = new SceneObject("label", second);
+
+        Assert.Same(label, panel.FindChild("second/label"));
+        Assert.Null(panel.FindChild("second/missing"));
+        second.SetAsFirstSibling();
+        Assert.Equal([second, first], panel.Children);
+        Assert.Equal(1, first.SiblingIndex);
+        second.SetAsLastSibling();
+        Assert.Same(second, panel.GetChild(panel.ChildCount - 1));
+    }
+
+    [Fact]
     public void Parenting_into_a_cycle_is_refused()
     {
         var a = new SceneObject("a");

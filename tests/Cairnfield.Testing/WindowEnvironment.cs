@@ -1,13 +1,13 @@
-using Cairnfield.Engine.Raylib;
+using Xunit;
 
-namespace Cairnfield.Desktop.Tests;
+namespace Cairnfield.Testing;
 
 /// <summary>Window tests need a display: on CI its absence is a failure, elsewhere the test is skipped.</summary>
 public static class WindowEnvironment
 {
-    public static void RequireDisplay()
+    /// <param name="problem">What the display probe found missing, or null when a display answers.</param>
+    public static void RequireDisplay(string? problem)
     {
-        var problem = DisplayProbe.FindProblem();
         if (problem is null)
         {
             return;
