@@ -48,7 +48,7 @@ public abstract class BackendFixture : IDisposable
         KestruneServerConnection.UseForTests(null);
         ResetServices(null);
         LoggerHub.NewLog -= Record;
-        Peer.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Peer.Dispose();
         EngineConsoleBinding.Reset();
         Host.Dispose();
         GC.SuppressFinalize(this);

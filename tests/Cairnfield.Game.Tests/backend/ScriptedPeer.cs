@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.WebSockets;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Cairnfield.Data.Backend;
 using Cairnfield.Data.Backend.Messages;
@@ -18,7 +19,7 @@ namespace Cairnfield.Game.Tests.Backend;
 /// A backend stand-in on loopback: Kestrel in the test process, one WebSocket endpoint at "/live". Every received
 /// frame is decoded and handed to <see cref="Respond"/>, whose frames go back in order. Runs on its own threads.
 /// </summary>
-public sealed class ScriptedPeer : IAsyncDisposable
+public sealed class ScriptedPeer : IAsyncDisposable, IDisposable
 {
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
@@ -51,17 +52,24 @@ public sealed class ScriptedPeer : IAsyncDisposable
     /// <summary>The next <paramref name="count"/> upgrade requests are answered with 503.</summary>
     public void RejectUpgrades(int count) => Volatile.Write(ref rejectUpgrades, count);
 
-    public static ScriptedPeer Start()
+    /// <summary>Starts the peer; with a certificate it speaks TLS ("wss://").</summary>
+    public static ScriptedPeer Start(X509Certificate2? certificate = null)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(options => options.Listen(IPAddress.Loopback, 0));
+        builder.WebHost.UseKestrel(options => options.Listen(IPAddress.Loopback, 0, listen =>
+        {
+            if (certificate is not null)
+            {
+                listen.UseHttps(certificate);
+            }
+        }));
         var peer = new ScriptedPeer(builder.Build());
         peer.app.UseWebSockets();
         peer.app.Map("/live", peer.Serve);
         peer.app.StartAsync().WaitAsync(StopTimeout).GetAwaiter().GetResult();
         var address = peer.app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        peer.Url = address.Replace("http://", "ws://", StringComparison.Ordinal) + "/live";
+        peer.Url = address.Replace("https://", "wss://", StringComparison.Ordinal).Replace("http://", "ws://", StringComparison.Ordinal) + "/live";
         return peer;
     }
 
@@ -89,6 +97,8 @@ public sealed class ScriptedPeer : IAsyncDisposable
 
     public IReadOnlyList<T> ReceivedOf<T>()
         where T : BaseMessage => [.. received.OfType<T>()];
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     public async ValueTask DisposeAsync()
     {
