@@ -2,6 +2,7 @@ using Cairnfield.Data.Backend;
 using Cairnfield.Data.Backend.Messages;
 using Cairnfield.Data.Serialization;
 using Cairnfield.Game.Backend;
+using Cairnfield.Game.Backend.Services;
 using Cairnfield.Game.Tests.Core;
 
 namespace Cairnfield.Game.Tests.Backend;
@@ -141,6 +142,25 @@ public sealed class ServerConnectionTests : BackendFixture
         Assert.Equal("again", Done(next).ABGroup);
         Assert.Equal(2, Peer.Connections);
         Assert.Contains(Errors, e => e.Contains("closing the connection", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_boot_reads_the_group_and_the_environments_through_its_interfaces()
+    {
+        Peer.Respond = request => [Peer.Reply(request, new ConfigGetABGroupResponse("B"))];
+        IConfigService config = ConfigService.Instance;
+        IDevEnvironmentService environments = DevEnvironmentService.Instance;
+
+        var group = OnMain(config.GetABGroup);
+        var names = OnMain(environments.GetAvailableDevEnvironments);
+        RunUntil(() => group.IsCompleted, "the group");
+
+        Assert.Equal("B", Done(group));
+        Assert.Equal(["live"], Done(names));
+        Assert.NotSame(Done(DevEnvironmentService.Instance.GetAvailableDevEnvironments()), Done(DevEnvironmentService.Instance.GetAvailableDevEnvironments()));
+        var again = OnMain(config.GetABGroup);
+        RunUntil(() => again.IsCompleted, "the second group request");
+        Assert.Equal(2, Peer.Received.Count);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Cairnfield.Data.Backend.Messages;
 namespace Cairnfield.Game.Backend.Services;
 
 /// <summary>The backend's configuration requests; nothing is cached, every call asks the backend.</summary>
-public sealed class ConfigService
+public sealed class ConfigService : IConfigService
 {
     private static ConfigService? instance;
 
@@ -14,6 +14,8 @@ public sealed class ConfigService
     public static ConfigService Instance => instance ??= new ConfigService();
 
     public Task<ConfigGetABGroupResponse> GetABGroup() => ConfigAPI.GetABGroup();
+
+    async Task<string?> IConfigService.GetABGroup() => (await GetABGroup()).ABGroup;
 
     public void ShutDownService()
     {

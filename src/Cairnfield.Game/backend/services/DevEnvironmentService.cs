@@ -3,7 +3,7 @@ using Cairnfield.Data.Backend.Messages;
 namespace Cairnfield.Game.Backend.Services;
 
 /// <summary>The backend environments the device may register with: the one environment "live", answered at once.</summary>
-public sealed class DevEnvironmentService
+public sealed class DevEnvironmentService : IDevEnvironmentService
 {
     private static DevEnvironmentService? instance;
 
@@ -19,6 +19,9 @@ public sealed class DevEnvironmentService
         live.SetName("live");
         return Task.FromResult(new List<DevEnvironmentModel> { live });
     }
+
+    async Task<IReadOnlyList<string>> IDevEnvironmentService.GetAvailableDevEnvironments() =>
+        [.. (await GetAvailableDevEnvironments()).Select(e => e.Name ?? string.Empty)];
 
     public void ShutDownService()
     {

@@ -13,7 +13,7 @@ namespace Cairnfield.Game.Backend.Services;
 /// is raised once. Main thread only.
 /// </summary>
 [SuppressMessage("Design", "CA1001", Justification = "The loop's cancellation source holds no timer; the service lives as long as the process.")]
-public sealed class GameDBSyncService
+public sealed class GameDBSyncService : IGameDBSyncService
 {
     public const int BatchSize = 10;
 
@@ -35,9 +35,7 @@ public sealed class GameDBSyncService
     {
     }
 
-    public delegate void ServerSyncRequestedDelegate();
-
-    public event ServerSyncRequestedDelegate? ServerSyncRequested;
+    public event Action? ServerSyncRequested;
 
     public static GameDBSyncService Instance => instance ??= new GameDBSyncService();
 

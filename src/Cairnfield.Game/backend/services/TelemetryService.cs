@@ -13,7 +13,7 @@ namespace Cairnfield.Game.Backend.Services;
 /// Main thread only.
 /// </summary>
 [SuppressMessage("Design", "CA1001", Justification = "The cancellation sources hold no timers; the service lives as long as the process.")]
-public sealed class TelemetryService
+public sealed class TelemetryService : ITelemetryService
 {
     /// <summary>The most entries kept; beyond it the oldest is dropped.</summary>
     public const int MaxQueuedEntries = 2_000;

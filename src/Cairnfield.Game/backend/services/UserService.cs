@@ -12,7 +12,7 @@ namespace Cairnfield.Game.Backend.Services;
 /// Failed attempts are logged and retried with a doubling wait. Main thread only.
 /// </summary>
 [SuppressMessage("Design", "CA1001", Justification = "The runs' cancellation sources hold no timers; the service lives as long as the process.")]
-public sealed class UserService
+public sealed class UserService : IUserService
 {
     public static readonly TimeSpan MinimumTokenLifetime = TimeSpan.FromMinutes(1);
     public static readonly TimeSpan MaximumTokenLifetime = TimeSpan.FromDays(30);
