@@ -83,7 +83,12 @@ public sealed class GameDBContext
         {
             throw new GameDBException("Cannot initialize while in " + mode + " mode.");
         }
-        return initializing ??= InitializeOnce(assembly, fileSystem, persistentDataPath, timeProvider);
+        if (initializing is { IsCompleted: false } running)
+        {
+            return running;
+        }
+        initializing = InitializeOnce(assembly, fileSystem, persistentDataPath, timeProvider);
+        return initializing;
     }
 
     public T Get<T>()
@@ -235,33 +240,26 @@ public sealed class GameDBContext
 
     private async Task InitializeOnce(Assembly assembly, IFileSystem fileSystem, string persistentDataPath, TimeProvider clock)
     {
-        try
+        Log.Info("Registering Partitions and Transactions...");
+        gameDBHelper.RegisterAssembly(assembly);
+        Log.Info("Loading DB from Storage...");
+        if (transactionManager is { } previous)
         {
-            Log.Info("Registering Partitions and Transactions...");
-            gameDBHelper.RegisterAssembly(assembly);
-            Log.Info("Loading DB from Storage...");
-            if (transactionManager is { } previous)
-            {
-                await previous.CloseAsync();
-            }
-            timeProvider = clock;
-            var store = new FileGameDB(fileSystem, persistentDataPath, PartitionPostfix, gameDBHelper);
-            var journal = new TransactionManager(fileSystem, persistentDataPath, JournalBaseName, gameDBHelper, clock);
-            transactionManager = journal;
-            await journal.Initialize();
-            await ApplyPendingTransactions(store, journal);
-            db = store;
-            cancellationToken = new CancellationTokenSource();
-            loopToken = cancellationToken.Token;
-            _ = AutosaveLoop(loopToken);
-            _ = MergeCloseLoop(loopToken);
-            _ = StatisticsLoop(loopToken);
-            mode = OperationMode.Initialized;
+            await previous.CloseAsync();
         }
-        finally
-        {
-            initializing = null;
-        }
+        timeProvider = clock;
+        var store = new FileGameDB(fileSystem, persistentDataPath, PartitionPostfix, gameDBHelper);
+        var journal = new TransactionManager(fileSystem, persistentDataPath, JournalBaseName, gameDBHelper, clock);
+        transactionManager = journal;
+        await journal.Initialize();
+        await ApplyPendingTransactions(store, journal);
+        db = store;
+        cancellationToken = new CancellationTokenSource();
+        loopToken = cancellationToken.Token;
+        _ = AutosaveLoop(loopToken);
+        _ = MergeCloseLoop(loopToken);
+        _ = StatisticsLoop(loopToken);
+        mode = OperationMode.Initialized;
     }
 
     private void CancelLoops()
