@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Security.Cryptography;
 using Cairnfield.Data.Files;
 using Cairnfield.Data.Logging;
+using Cairnfield.Data.Serialization;
 
 namespace Cairnfield.Data.GameDB;
 
@@ -418,7 +419,7 @@ public sealed class GameDBContext
         var reader = await journal.GetReader();
         try
         {
-            while (reader.Next())
+            while (NextRecord(reader, ref error))
             {
                 var record = reader.Current;
                 var outcome = ReplayRecord(store, record);
@@ -454,6 +455,21 @@ public sealed class GameDBContext
             var before = journal.TransactionCount;
             await journal.DeleteTransactionsAfter(lastKept?.Hash);
             Log.Warn("Deleted " + (before - journal.TransactionCount) + " transactions.");
+        }
+    }
+
+    /// <summary>A record the start-up repair passed but that does not decode ends the replay like a damaged one.</summary>
+    private static bool NextRecord(TransactionReader reader, ref bool error)
+    {
+        try
+        {
+            return reader.Next();
+        }
+        catch (Exception e) when (e is GameDBException or SerializationException)
+        {
+            Log.Error("Exception while iterating through pending transactions: " + e.Message);
+            error = true;
+            return false;
         }
     }
 

@@ -106,7 +106,7 @@ public sealed class TransactionManager
         var good = 0;
         long goodLength = 0;
         var damaged = false;
-        using (var reader = new TransactionReader(fileSystem, originalFile, gameDBHelper))
+        using (var reader = new TransactionReader(fileSystem, originalFile, gameDBHelper, decode: false))
         {
             try
             {

@@ -15,10 +15,14 @@ public sealed class TransactionReader : IDisposable
     private int recordLength;
     private GameDBTransaction? currentTransaction;
 
-    public TransactionReader(IFileSystem fileSystem, string path, GameDBHelper registry)
+    private readonly bool decode;
+
+    /// <param name="decode">False only checks each record's framing, digest and class name, as the start-up repair needs.</param>
+    public TransactionReader(IFileSystem fileSystem, string path, GameDBHelper registry, bool decode = true)
     {
         ArgumentNullException.ThrowIfNull(fileSystem);
         gameDBHelper = registry;
+        this.decode = decode;
         file = fileSystem.FileExists(path) ? fileSystem.OpenRead(path) : null;
     }
 
@@ -88,19 +92,16 @@ public sealed class TransactionReader : IDisposable
         {
             throw Failure("hash mismatch");
         }
+        var type = gameDBHelper.GetTransactionType(ReadTransactionName(length)) ?? throw Failure("Unknown Transaction");
+        currentTransaction = decode
+            ? (GameDBTransaction?)Serializer.Deserialize(type, readBuffer, JournalRecord.LengthSize, length) ?? throw Failure("transaction data")
+            : null;
         recordLength = total;
         Position += total;
-        currentTransaction = Decode(length);
     }
 
-    private GameDBTransaction Decode(int length)
-    {
-        var header = Serializer.Deserialize<EmptyTransaction>(readBuffer, JournalRecord.LengthSize, length)
-            ?? throw Failure("transaction data");
-        var type = gameDBHelper.GetTransactionType(header.TransactionName) ?? throw Failure("Unknown Transaction");
-        return (GameDBTransaction?)Serializer.Deserialize(type, readBuffer, JournalRecord.LengthSize, length)
-            ?? throw Failure("transaction data");
-    }
+    private string ReadTransactionName(int length) =>
+        TransactionNameReader.Read(readBuffer.AsSpan(JournalRecord.LengthSize, length)) ?? "";
 
     private void ReadExactly(Span<byte> destination, string part)
     {
