@@ -50,6 +50,26 @@ public class JournalReplayBenchmarks
     public byte[] ReadAndHash() => MD5.HashData(File.ReadAllBytes(journalPath));
 #pragma warning restore CA5351
 
+    /// <summary>Reading the file and checking every record's own digest: the least a verifying reader does.</summary>
+    [Benchmark]
+    public int ReadAndCheckRecordDigests()
+    {
+        var bytes = File.ReadAllBytes(journalPath);
+        Span<byte> digest = stackalloc byte[JournalRecord.DigestSize];
+        var records = 0;
+        for (var position = 0; position < bytes.Length; records++)
+        {
+            var length = BitConverter.ToInt32(bytes, position);
+            JournalRecord.Digest(bytes.AsSpan(position, length + 8), digest);
+            if (!digest.SequenceEqual(bytes.AsSpan(position + length + 8, JournalRecord.DigestSize)))
+            {
+                throw new InvalidDataException("Damaged record at " + position);
+            }
+            position += length + JournalRecord.Overhead;
+        }
+        return records;
+    }
+
     [Benchmark]
     public double OpenAndReplay()
     {

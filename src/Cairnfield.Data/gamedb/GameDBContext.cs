@@ -416,7 +416,7 @@ public sealed class GameDBContext
         GameDBTransaction? lastKept = null;
         var applied = 0;
         var error = false;
-        var reader = await journal.GetReader();
+        var reader = await journal.GetReader(trustStartupCheck: true);
         try
         {
             while (NextRecord(reader, ref error))

@@ -34,6 +34,9 @@ public sealed class TransactionManager
     private int transactionCount;
     private int unwrittenRecords;
 
+    // The journal's length as the start-up repair checked it, until anything writes to it.
+    private long checkedAtStart;
+
     // Where the journal must be cut before the next append, when cutting off a failed one failed too.
     private long? cutBeforeNextAppend;
 
@@ -130,6 +133,7 @@ public sealed class TransactionManager
         {
             transactionCount = good;
         }
+        checkedAtStart = goodLength;
         Log.Info("Initialized with " + good + " transactions.");
         initialized = true;
         return Task.CompletedTask;
@@ -155,12 +159,13 @@ public sealed class TransactionManager
         QueueRequest(new AppendRequest(null, accessManager.GetAccess()));
     }
 
-    public async Task<TransactionReader> GetReader()
+    /// <param name="trustStartupCheck">Skips the digests of the records the start-up repair has just checked, for the replay right after it.</param>
+    public async Task<TransactionReader> GetReader(bool trustStartupCheck = false)
     {
         await accessManager.GetAccess();
         try
         {
-            return new TransactionReader(fileSystem, originalFile, gameDBHelper);
+            return new TransactionReader(fileSystem, originalFile, gameDBHelper, checkedLength: trustStartupCheck ? checkedAtStart : 0);
         }
         catch
         {
@@ -180,6 +185,7 @@ public sealed class TransactionManager
     public async Task DeleteTransactionsTill(string hash)
     {
         await accessManager.GetAccess();
+        checkedAtStart = 0;
         try
         {
             var started = timeProvider.GetTimestamp();
@@ -246,6 +252,7 @@ public sealed class TransactionManager
     {
         Log.Warn("Deletion of unapplied Transactions Requested.");
         await accessManager.GetAccess();
+        checkedAtStart = 0;
         try
         {
             if (hash is null)
@@ -298,6 +305,7 @@ public sealed class TransactionManager
     public async Task PurgeTransactions()
     {
         await accessManager.GetAccess();
+        checkedAtStart = 0;
         try
         {
             modification.BeginModification();
@@ -375,6 +383,7 @@ public sealed class TransactionManager
 
     private void Queue(byte[] record)
     {
+        checkedAtStart = 0;
         lock (gate)
         {
             if (closed)
