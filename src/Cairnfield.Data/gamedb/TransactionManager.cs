@@ -10,6 +10,7 @@ namespace Cairnfield.Data.GameDB;
 /// Appends run on one worker thread in request order; every other operation runs on the caller's
 /// thread. All of them take the access lock first, so only one touches the files at a time.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The append worker closes its journal handle when it ends, after Close.")]
 public sealed class TransactionManager
 {
     private const int TrimSliceSize = 51;
@@ -33,6 +34,11 @@ public sealed class TransactionManager
     private bool closed;
     private int transactionCount;
     private int unwrittenRecords;
+
+    // Counts replacements and deletions of the journal file; the worker's open handle is renewed after one.
+    private int fileGeneration;
+    private TransactionWriter? appendWriter;
+    private int appendWriterGeneration;
 
     // The journal's length as the start-up repair checked it, until anything writes to it.
     private long checkedAtStart;
@@ -186,6 +192,7 @@ public sealed class TransactionManager
     {
         await accessManager.GetAccess();
         checkedAtStart = 0;
+        fileGeneration++;
         try
         {
             var started = timeProvider.GetTimestamp();
@@ -253,6 +260,7 @@ public sealed class TransactionManager
         Log.Warn("Deletion of unapplied Transactions Requested.");
         await accessManager.GetAccess();
         checkedAtStart = 0;
+        fileGeneration++;
         try
         {
             if (hash is null)
@@ -306,6 +314,7 @@ public sealed class TransactionManager
     {
         await accessManager.GetAccess();
         checkedAtStart = 0;
+        fileGeneration++;
         try
         {
             modification.BeginModification();
@@ -442,16 +451,19 @@ public sealed class TransactionManager
                 Release();
             }
         }
+        CloseAppendWriter();
     }
 
-    /// <summary>Appends the records and forces them to disk; a failure cuts the journal back to where it was.</summary>
+    /// <summary>
+    /// Appends the records and forces them to disk through a handle kept open between appends; a failure
+    /// cuts the journal back to where it was.
+    /// </summary>
     private bool Append(List<byte[]> records)
     {
-        TransactionWriter? writer = null;
         long lengthBefore = 0;
         try
         {
-            writer = new TransactionWriter(fileSystem, originalFile, gameDBHelper, FileWriteMode.Append);
+            var writer = OpenAppendWriter();
             if (cutBeforeNextAppend is { } cut)
             {
                 writer.Truncate(cut);
@@ -462,30 +474,54 @@ public sealed class TransactionManager
             {
                 writer.WriteRecord(record);
             }
-            writer.Close();
+            writer.Flush();
             return true;
         }
         catch (Exception e)
         {
             Log.Error("Journal append failed; " + records.Count + " records wait for the next append: " + e.Message);
-            TruncateAfterFailedAppend(writer, lengthBefore);
+            TruncateAfterFailedAppend(lengthBefore);
+            CloseAppendWriter();
             return false;
-        }
-        finally
-        {
-            writer?.Dispose();
         }
     }
 
-    private void TruncateAfterFailedAppend(TransactionWriter? writer, long length)
+    private TransactionWriter OpenAppendWriter()
     {
-        if (writer is null)
+        if (appendWriter is not null && appendWriterGeneration != fileGeneration)
+        {
+            CloseAppendWriter();
+        }
+        if (appendWriter is null)
+        {
+            appendWriter = new TransactionWriter(fileSystem, originalFile, gameDBHelper, FileWriteMode.Append);
+            appendWriterGeneration = fileGeneration;
+        }
+        return appendWriter;
+    }
+
+    private void CloseAppendWriter()
+    {
+        try
+        {
+            appendWriter?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Could not close the journal: " + e.Message);
+        }
+        appendWriter = null;
+    }
+
+    private void TruncateAfterFailedAppend(long length)
+    {
+        if (appendWriter is null)
         {
             return;
         }
         try
         {
-            writer.Truncate(length);
+            appendWriter.Truncate(length);
         }
         catch (Exception e)
         {

@@ -26,7 +26,7 @@ public sealed class TransactionReader : IDisposable
         gameDBHelper = registry;
         this.decode = decode;
         this.checkedLength = checkedLength;
-        file = fileSystem.FileExists(path) ? fileSystem.ReadAllBytes(path) : null;
+        file = fileSystem.FileExists(path) ? ReadAll(fileSystem, path) : null;
     }
 
     /// <summary>The last record read.</summary>
@@ -107,6 +107,15 @@ public sealed class TransactionReader : IDisposable
             : null;
         recordStart = start;
         recordLength = total;
+    }
+
+    /// <summary>Through a read stream, which shares the file with the append worker's open handle.</summary>
+    private static byte[] ReadAll(IFileSystem fileSystem, string path)
+    {
+        using var stream = fileSystem.OpenRead(path);
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
     private static GameDBException Failure(string part) => new("Transaction Read Error: " + part);

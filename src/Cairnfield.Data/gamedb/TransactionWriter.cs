@@ -30,6 +30,9 @@ public sealed class TransactionWriter : IDisposable
         Open.FlushToDisk();
     }
 
+    /// <summary>Forces what was written to disk and keeps the file open.</summary>
+    public void Flush() => Open.FlushToDisk();
+
     public void Close()
     {
         if (file is null)
