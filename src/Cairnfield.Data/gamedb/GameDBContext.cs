@@ -68,8 +68,6 @@ public sealed class GameDBContext
 
     internal TransactionManager? Journal => transactionManager;
 
-    internal GameDBHelper Registry => gameDBHelper;
-
     /// <summary>
     /// Opens the partition files and the journal in the folder, repairs the journal, replays what the
     /// partition files lack and starts the database loops. Call it on the main thread.
@@ -229,8 +227,6 @@ public sealed class GameDBContext
         Log.Warn("Journal writes still queued after " + timeout.TotalMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms: " + transactionManager.WriteTransactionQueueCounter);
         return false;
     }
-
-    internal static void ResetForTests() => instance = null;
 
     /// <summary>Stops the context and the journal worker, as a process exit would.</summary>
     internal void ShutDownForTests()

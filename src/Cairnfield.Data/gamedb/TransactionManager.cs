@@ -60,8 +60,6 @@ public sealed class TransactionManager
         accessManager = new AccessManager(gate);
     }
 
-    public string JournalPath => originalFile;
-
     public int TransactionCount
     {
         get
@@ -205,7 +203,7 @@ public sealed class TransactionManager
             try
             {
                 using var reader = new TransactionReader(fileSystem, originalFile, gameDBHelper);
-                using var writer = new TransactionWriter(fileSystem, workingFile, gameDBHelper, FileWriteMode.Create);
+                using var writer = new TransactionWriter(fileSystem, workingFile, FileWriteMode.Create);
                 while (reader.Next())
                 {
                     if (copying)
@@ -279,7 +277,7 @@ public sealed class TransactionManager
             try
             {
                 using var reader = new TransactionReader(fileSystem, originalFile, gameDBHelper);
-                using var writer = new TransactionWriter(fileSystem, workingFile, gameDBHelper, FileWriteMode.Create);
+                using var writer = new TransactionWriter(fileSystem, workingFile, FileWriteMode.Create);
                 while (reader.Next())
                 {
                     writer.WriteRecord(reader.CurrentRecord);
@@ -318,7 +316,7 @@ public sealed class TransactionManager
         try
         {
             modification.BeginModification();
-            using (var writer = new TransactionWriter(fileSystem, workingFile, gameDBHelper, FileWriteMode.Create))
+            using (var writer = new TransactionWriter(fileSystem, workingFile, FileWriteMode.Create))
             {
                 writer.Close();
             }
@@ -383,7 +381,7 @@ public sealed class TransactionManager
             fileSystem.Delete(originalFile);
             return;
         }
-        using (var writer = new TransactionWriter(fileSystem, originalFile, gameDBHelper, FileWriteMode.Append))
+        using (var writer = new TransactionWriter(fileSystem, originalFile, FileWriteMode.Append))
         {
             writer.Truncate(goodLength);
         }
@@ -494,7 +492,7 @@ public sealed class TransactionManager
         }
         if (appendWriter is null)
         {
-            appendWriter = new TransactionWriter(fileSystem, originalFile, gameDBHelper, FileWriteMode.Append);
+            appendWriter = new TransactionWriter(fileSystem, originalFile, FileWriteMode.Append);
             appendWriterGeneration = fileGeneration;
         }
         return appendWriter;
