@@ -1,1 +1,3 @@
-return 0;
+using Cairnfield.Desktop;
+
+return DesktopProgram.Run(args);

@@ -133,6 +133,7 @@ public static class GenericSerializer
         {
             _ when type.IsEnum => typeof(EnumCodec<>).MakeGenericType(type),
             _ when PrimitiveCodec(type) is { } primitive => primitive,
+            _ when type == typeof(byte[]) => typeof(ByteArrayCodec),
             _ when type.IsSZArray => typeof(ArrayCodec<>).MakeGenericType(type.GetElementType()!),
             _ when IsConstructed(type, typeof(List<>)) => typeof(ListCodec<>).MakeGenericType(type.GetGenericArguments()),
             _ when IsConstructed(type, typeof(Dictionary<,>)) => typeof(DictionaryCodec<,>).MakeGenericType(type.GetGenericArguments()),

@@ -13,6 +13,8 @@ internal sealed class RecordCodec<T> : ValueCodec<T?>
     private readonly Lazy<RecordMember[]> members = new(BuildMembers, LazyThreadSafetyMode.ExecutionAndPublication);
     private readonly Lazy<Func<T>> constructor = new(BuildConstructor, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    public override bool IsRecord => true;
+
     public override void Write(RecordWriter writer, T? value)
     {
         if (value is null)

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Cairnfield.Data.Serialization;
@@ -54,6 +56,36 @@ internal ref struct RecordReader
     }
 
     public void SkipBytes(int count) => ReadBytes(count);
+
+    /// <summary>Fills <paramref name="target"/> from byte-token values while they last; returns how many it filled.</summary>
+    public int ReadByteElements(Span<byte> target)
+    {
+        var pairs = data[position..];
+        var filled = 0;
+        if (BitConverter.IsLittleEndian)
+        {
+            var token = Vector128.Create((ushort)SerializationTokens.Byte);
+            var lowByte = Vector128.Create((ushort)0xFF);
+            while (filled + Vector128<byte>.Count <= target.Length && (2 * filled) + (2 * Vector128<byte>.Count) <= pairs.Length)
+            {
+                var lower = Vector128.Create(MemoryMarshal.Cast<byte, ushort>(pairs.Slice(2 * filled, Vector128<byte>.Count)));
+                var upper = Vector128.Create(MemoryMarshal.Cast<byte, ushort>(pairs.Slice((2 * filled) + Vector128<byte>.Count, Vector128<byte>.Count)));
+                if (((lower & lowByte) != token) || ((upper & lowByte) != token))
+                {
+                    break;
+                }
+                Vector128.Narrow(lower >> 8, upper >> 8).CopyTo(target[filled..]);
+                filled += Vector128<byte>.Count;
+            }
+        }
+        while (filled < target.Length && (2 * filled) + 1 < pairs.Length && pairs[2 * filled] == (byte)SerializationTokens.Byte)
+        {
+            target[filled] = pairs[(2 * filled) + 1];
+            filled++;
+        }
+        position += 2 * filled;
+        return filled;
+    }
 
     public ushort ReadUInt16() => BinaryPrimitives.ReadUInt16LittleEndian(ReadBytes(2));
 

@@ -1,5 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Cairnfield.Data.Serialization;
@@ -68,6 +70,63 @@ internal sealed class RecordWriter : IDisposable
         var span = Reserve(2);
         span[0] = (byte)SerializationTokens.Byte;
         span[1] = value;
+    }
+
+    /// <summary>Each byte as its own value: the byte token, then the byte.</summary>
+    public void WriteByteElements(ReadOnlySpan<byte> bytes)
+    {
+        var pairs = MemoryMarshal.Cast<byte, ushort>(Reserve(bytes.Length * 2));
+        var done = BitConverter.IsLittleEndian ? WriteBytePairsVectorised(bytes, pairs) : 0;
+        for (var i = done; i < bytes.Length; i++)
+        {
+            pairs[i] = BitConverter.IsLittleEndian
+                ? (ushort)((bytes[i] << 8) | (byte)SerializationTokens.Byte)
+                : (ushort)(((byte)SerializationTokens.Byte << 8) | bytes[i]);
+        }
+    }
+
+    /// <summary>
+    /// Widens the bytes to 16 bits and puts the token in each low byte; returns how many bytes it wrote.
+    /// The last block overlaps the one before it, which rewrites the same pairs, so no scalar tail is left.
+    /// </summary>
+    private static int WriteBytePairsVectorised(ReadOnlySpan<byte> bytes, Span<ushort> pairs)
+    {
+        ref var source = ref MemoryMarshal.GetReference(bytes);
+        ref var target = ref MemoryMarshal.GetReference(pairs);
+        var length = (nuint)bytes.Length;
+        if (Vector256.IsHardwareAccelerated && length >= (nuint)Vector256<byte>.Count)
+        {
+            var token = Vector256.Create((ushort)SerializationTokens.Byte);
+            var last = length - (nuint)Vector256<byte>.Count;
+            for (nuint i = 0; ; i += (nuint)Vector256<byte>.Count)
+            {
+                var at = Math.Min(i, last);
+                var (lower, upper) = Vector256.Widen(Vector256.LoadUnsafe(ref source, at));
+                ((lower << 8) | token).StoreUnsafe(ref target, at);
+                ((upper << 8) | token).StoreUnsafe(ref target, at + (nuint)Vector256<ushort>.Count);
+                if (at == last)
+                {
+                    return bytes.Length;
+                }
+            }
+        }
+        if (Vector128.IsHardwareAccelerated && length >= (nuint)Vector128<byte>.Count)
+        {
+            var token = Vector128.Create((ushort)SerializationTokens.Byte);
+            var last = length - (nuint)Vector128<byte>.Count;
+            for (nuint i = 0; ; i += (nuint)Vector128<byte>.Count)
+            {
+                var at = Math.Min(i, last);
+                var (lower, upper) = Vector128.Widen(Vector128.LoadUnsafe(ref source, at));
+                ((lower << 8) | token).StoreUnsafe(ref target, at);
+                ((upper << 8) | token).StoreUnsafe(ref target, at + (nuint)Vector128<ushort>.Count);
+                if (at == last)
+                {
+                    return bytes.Length;
+                }
+            }
+        }
+        return 0;
     }
 
     public void WriteSByte(sbyte value)

@@ -1,3 +1,5 @@
+using Cairnfield.Data.Logging;
+
 namespace Cairnfield.Data.Serialization;
 
 /// <summary>
@@ -6,7 +8,8 @@ namespace Cairnfield.Data.Serialization;
 /// </summary>
 public static class Serializer
 {
-    private const int InitialBufferSize = 512;
+    private const int InitialBufferSize = 4096;
+    private static readonly ILogger Log = LogFactory.GetLogger("Serializer");
 
     public static byte[] Serialize(object obj)
     {
@@ -14,13 +17,9 @@ public static class Serializer
         {
             throw new SerializationException("Cannot serialize null as base object");
         }
-        var type = obj.GetType();
-        if (!TypeCache.IsRecordType(type))
-        {
-            throw TokenNames.NotMarked(type);
-        }
+        var codec = RecordCodec(obj.GetType());
         using var writer = new RecordWriter(InitialBufferSize);
-        GenericSerializer.GetCodec(type).WriteObject(writer, obj);
+        codec.WriteObject(writer, obj);
         return writer.ToArray();
     }
 
@@ -35,13 +34,10 @@ public static class Serializer
     {
         ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(bytes);
-        if (!TypeCache.IsRecordType(type))
-        {
-            throw TokenNames.NotMarked(type);
-        }
+        var codec = RecordCodec(type);
         var reader = new RecordReader(bytes.AsSpan(offset, count));
         var token = ReadStartToken(ref reader);
-        return GenericSerializer.GetCodec(type).ReadObject(ref reader, token);
+        return codec.ReadObject(ref reader, token);
     }
 
     public static T? Deserialize<T>(byte[] bytes)
@@ -60,6 +56,33 @@ public static class Serializer
         var reader = new RecordReader(bytes.AsSpan(offset, count));
         var token = ReadStartToken(ref reader);
         return codec.Read(ref reader, token);
+    }
+
+    /// <summary>
+    /// Diagnostic: walks a record blob without a class, returns an indented log of what it holds and fills
+    /// <paramref name="tree"/>. On an error the log so far is written to the log and the error passed on.
+    /// </summary>
+    public static string Debug(byte[] bytes, out VLSerializedData tree)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var log = new DebugLogger();
+        try
+        {
+            var reader = new RecordReader(bytes);
+            tree = DebugReader.ReadRecord(ref reader, ReadStartToken(ref reader), log);
+            return log.ToString();
+        }
+        catch (SerializationException)
+        {
+            Log.Error("Record walk failed after:\n" + log);
+            throw;
+        }
+    }
+
+    private static ValueCodec RecordCodec(Type type)
+    {
+        var codec = GenericSerializer.GetCodec(type);
+        return codec.IsRecord ? codec : throw TokenNames.NotMarked(type);
     }
 
     private static byte ReadStartToken(ref RecordReader reader)

@@ -6,6 +6,8 @@ internal abstract class ValueCodec
     /// <summary>True when no encoder accepts the type itself, so values are dispatched by their runtime type.</summary>
     public virtual bool IsFallback => false;
 
+    public virtual bool IsRecord => false;
+
     /// <summary>Writes a non-null value whose runtime type is this codec's type.</summary>
     public abstract void WriteObject(RecordWriter writer, object value);
 

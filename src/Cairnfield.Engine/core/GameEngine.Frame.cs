@@ -5,8 +5,9 @@ namespace Cairnfield.Engine;
 public sealed partial class GameEngine
 {
     /// <summary>
-    /// Runs one frame: input, main-thread queue, starts, triggers, updates, routines, late updates,
-    /// render, end-of-frame routines, removal of destroyed objects, then a pending scene load.
+    /// Runs one frame: input (and the window's pause and close), main-thread queue, starts, triggers,
+    /// interface pointer events then updates, routines, late updates, render, end-of-frame routines,
+    /// removal of destroyed objects, then a pending scene load.
     /// </summary>
     public void RunFrame()
     {
@@ -24,7 +25,10 @@ public sealed partial class GameEngine
             ApplyWindowState();
             MainThread.Drain();
             RunPendingStarts();
+            Physics.RaiseTriggerEvents();
+            Interface.DispatchPointer();
             RunUpdates();
+            MoveAgents();
             Routines.ResumeFrameWaits();
             RunLateUpdates();
             renderer.Render(renderView);
@@ -120,10 +124,11 @@ public sealed partial class GameEngine
 
     private void RunUpdates()
     {
-        var count = components.Count;
+        var updaters = registry.Updaters;
+        var count = updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var component = components[i];
+            var component = updaters[i];
             if (component.HasStarted && component.IsActiveAndEnabled)
             {
                 try
@@ -140,10 +145,11 @@ public sealed partial class GameEngine
 
     private void RunLateUpdates()
     {
-        var count = components.Count;
+        var lateUpdaters = registry.LateUpdaters;
+        var count = lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var component = components[i];
+            var component = lateUpdaters[i];
             if (component.HasStarted && component.IsActiveAndEnabled)
             {
                 try
@@ -158,7 +164,21 @@ public sealed partial class GameEngine
         }
     }
 
-    private Component[] LiveSnapshot() => [.. components.Where(static c => !c.IsDead)];
+    private void MoveAgents()
+    {
+        var agents = registry.Agents;
+        var count = agents.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var agent = agents[i];
+            if (agent.HasStarted && agent.IsActiveAndEnabled)
+            {
+                agent.Move(Clock.DeltaTime);
+            }
+        }
+    }
+
+    private Component[] LiveSnapshot() => [.. registry.All.Where(static c => !c.IsDead)];
 
     /// <summary>Runs the quit hooks, then waits for the registered quit work, each within its limit.</summary>
     private void CarryOutQuit()

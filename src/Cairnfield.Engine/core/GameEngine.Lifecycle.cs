@@ -31,7 +31,7 @@ public sealed partial class GameEngine
     internal void OnComponentAdded(Component component)
     {
         component.Sequence = ++nextSequence;
-        components.Add(component);
+        registry.Add(component);
         if (activationBatchDepth > 0)
         {
             component.AwaitingBatch = true;
@@ -191,9 +191,29 @@ public sealed partial class GameEngine
         }
     }
 
+    internal void DestroyLater(SceneObject sceneObject, float delaySeconds) =>
+        delayedDestroys.Add((sceneObject, Clock.Elapsed + delaySeconds));
+
+    /// <summary>Destroys the objects whose delay has run out.</summary>
+    private void DestroyDue()
+    {
+        if (delayedDestroys.Count == 0)
+        {
+            return;
+        }
+
+        var due = delayedDestroys.Where(d => Clock.Elapsed >= d.Due || d.Target.IsDestroyed).ToArray();
+        delayedDestroys.RemoveAll(d => Clock.Elapsed >= d.Due || d.Target.IsDestroyed);
+        foreach (var (target, _) in due)
+        {
+            DestroyObject(target);
+        }
+    }
+
     /// <summary>Takes destroyed objects out of their scenes and parents, and dead components out of the frame.</summary>
     internal void RemoveDestroyed()
     {
+        DestroyDue();
         if (!hasDeadComponents && destroyedObjects.Count == 0)
         {
             return;
@@ -211,7 +231,7 @@ public sealed partial class GameEngine
 
         destroyedObjects.Clear();
         destroyedComponents.Clear();
-        components.RemoveAll(static c => c.IsDead);
+        registry.RemoveDead();
         pendingStarts.RemoveAll(static c => c.IsDead);
         hasDeadComponents = false;
     }

@@ -1,8 +1,11 @@
 using System.Reflection;
 using Cairnfield.Data.Logging;
+using Cairnfield.Engine.Collision;
 using Cairnfield.Engine.Content;
 using Cairnfield.Engine.Diagnostics;
 using Cairnfield.Engine.InputSystem;
+using Cairnfield.Engine.Interface;
+using Cairnfield.Engine.Navigation;
 using Cairnfield.Engine.Platform;
 using Cairnfield.Engine.Rendering;
 using Cairnfield.Engine.Routines;
@@ -20,11 +23,12 @@ public sealed partial class GameEngine
 {
     private static GameEngine? current;
 
-    private readonly List<Component> components = [];
+    private readonly ComponentRegistry registry = new();
     private readonly List<Component> pendingStarts = [];
     private readonly List<Component> batchedActivations = [];
     private readonly List<SceneObject> destroyedObjects = [];
     private readonly List<Component> destroyedComponents = [];
+    private readonly List<(SceneObject Target, double Due)> delayedDestroys = [];
     private readonly IRenderer renderer;
     private readonly RenderView renderView;
     private int activationBatchDepth;
@@ -43,6 +47,8 @@ public sealed partial class GameEngine
         MainThread = new MainThreadContext(e => ReportFailure("Work posted to the main thread failed", e));
         Routines = new RoutineScheduler(Clock, ReportFailure);
         Scenes = new SceneService(this);
+        Interface = new InterfaceSystem(this);
+        Physics = new PhysicsWorld(this);
         renderer = options.Renderer;
         renderView = new RenderView(this);
     }
@@ -65,6 +71,15 @@ public sealed partial class GameEngine
     public MainThreadContext MainThread { get; }
 
     public SceneService Scenes { get; }
+
+    public InterfaceSystem Interface { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public LightingSettings Lighting { get; } = new();
+
+    /// <summary>Plans the paths of navigation agents.</summary>
+    public IPathPlanner PathPlanner { get; set; } = new StraightLinePlanner();
 
     internal RoutineScheduler Routines { get; }
 
@@ -92,7 +107,7 @@ public sealed partial class GameEngine
     internal List<T> FindComponents<T>(bool includeInactive) where T : class
     {
         var found = new List<T>();
-        foreach (var component in components)
+        foreach (var component in registry.All)
         {
             if (!component.IsDead && component is T match && (includeInactive || component.Owner!.ActiveInHierarchy))
             {
@@ -102,6 +117,8 @@ public sealed partial class GameEngine
 
         return found;
     }
+
+    internal ComponentRegistry Registry => registry;
 
     internal SceneObject? FindObject(string name)
     {

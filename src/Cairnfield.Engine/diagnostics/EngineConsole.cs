@@ -5,13 +5,13 @@ namespace Cairnfield.Engine.Diagnostics;
 
 /// <summary>
 /// The engine's console. Safe to write from any thread; entries reach the sinks one at a time, in order.
-/// Each severity has its own switch for appending the caller's stack trace (all off by default).
+/// Each severity has its own switch for appending the caller's stack trace (all on at start, as the loggers expect).
 /// </summary>
 public sealed class EngineConsole : IEngineConsole
 {
     private readonly Lock gate = new();
     private readonly List<IConsoleSink> sinks = [];
-    private readonly bool[] stackTraces = new bool[Enum.GetValues<EngineLogKind>().Length];
+    private readonly bool[] stackTraces = [.. Enum.GetValues<EngineLogKind>().Select(_ => true)];
 
     public EngineConsole(params IConsoleSink[] sinks) => this.sinks.AddRange(sinks);
 

@@ -21,6 +21,8 @@ public static class Application
 
     public static bool IsPaused => State.IsPaused;
 
+    public static int DisplayRefreshRate => State.DisplayRefreshRate;
+
     public static int TargetFrameRate
     {
         get => State.TargetFrameRate;

@@ -31,4 +31,6 @@ public static class Input
     public static bool GetKey(Key key) => State.GetKey(key);
 
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+
+    public static bool AnyKeyDown => State.AnyKeyDown;
 }

@@ -30,7 +30,7 @@ public sealed class HeadlessHost : IDisposable
         }
 
         Directory.CreateDirectory(dataFolder);
-        var facts = PlatformFacts.FromEnvironment() with { PersistentDataPath = dataFolder };
+        var facts = PlatformFacts.FromAssembly(typeof(GameEngine).Assembly) with { PersistentDataPath = dataFolder };
         Engine = new GameEngine(new EngineOptions
         {
             TimeProvider = Clock,
@@ -114,6 +114,27 @@ public sealed class HeadlessHost : IDisposable
         RunFrame();
         Input.ReleaseButton(MouseButton.Left);
         RunFrame();
+    }
+
+    /// <summary>Taps the screen point where the main camera sees <paramref name="worldPoint"/>.</summary>
+    public void TapWorld(Vector3 worldPoint)
+    {
+        var camera = Rendering.Camera.Main ?? throw new InvalidOperationException("There is no active camera to tap through.");
+        var screen = camera.WorldToScreenPoint(worldPoint, Engine.Input.ScreenSize);
+        if (screen.Z <= 0)
+        {
+            throw new InvalidOperationException($"The point {worldPoint} is behind the camera.");
+        }
+
+        Tap(new Vector2(screen.X, screen.Y));
+    }
+
+    /// <summary>Taps the centre of the active interface node with the id (or object name).</summary>
+    public void Click(string interfaceId)
+    {
+        var node = Engine.Interface.FindById(interfaceId)
+            ?? throw new InvalidOperationException($"No active interface node has the id '{interfaceId}'.");
+        Tap(node.ScreenRect(Engine.Input.ScreenSize).Center);
     }
 
     public void PressKey(Key key)

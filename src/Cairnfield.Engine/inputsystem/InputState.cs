@@ -35,6 +35,9 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => Frame.KeysReleased.Contains(key);
 
+    /// <summary>True in the frame in which any key went down.</summary>
+    public bool AnyKeyDown => Frame.KeysPressed.Count > 0;
+
     /// <summary>The platform's back key; Escape on the desktop.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
 

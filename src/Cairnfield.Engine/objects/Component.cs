@@ -1,3 +1,4 @@
+using Cairnfield.Engine.Collision;
 using Cairnfield.Engine.Routines;
 
 namespace Cairnfield.Engine;
@@ -119,6 +120,15 @@ public abstract class Component
     }
 
     protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>Another collider began to touch a trigger on this object, or this object's trigger touched it.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Collider other)
     {
     }
 

@@ -27,6 +27,23 @@ public sealed partial class SceneObject
         sceneObject.Engine!.DestroyObject(sceneObject);
     }
 
+    /// <summary>Destroys the object once <paramref name="delaySeconds"/> of scaled frame time have passed, at the end of that frame.</summary>
+    public static void Destroy(SceneObject? sceneObject, float delaySeconds)
+    {
+        if (sceneObject is null || sceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        if (delaySeconds <= 0 || sceneObject.IsTemplate)
+        {
+            Destroy(sceneObject);
+            return;
+        }
+
+        sceneObject.Engine!.DestroyLater(sceneObject, delaySeconds);
+    }
+
     /// <summary>Destroys one component; its object lives on.</summary>
     public static void Destroy(Component? component)
     {

@@ -80,6 +80,47 @@ public sealed partial class SceneObject
 
     public SceneObject Root => parent is null ? this : parent.Root;
 
+    public int ChildCount => children.Count;
+
+    public SceneObject GetChild(int index) => children[index];
+
+    /// <summary>The direct child with the name, or with a path like "Panel/Label" the descendant along it; null when missing.</summary>
+    public SceneObject? FindChild(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            current = current.children.Find(c => !c.IsDestroyed && c.Name == part);
+            if (current is null)
+            {
+                return null;
+            }
+        }
+
+        return current;
+    }
+
+    /// <summary>The place among its siblings (or among its scene's roots); later siblings draw above earlier ones.</summary>
+    public int SiblingIndex => Siblings()?.IndexOf(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        var siblings = Siblings();
+        if (siblings is null)
+        {
+            return;
+        }
+
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    private List<SceneObject>? Siblings() => parent is not null ? parent.children : Scene?.Roots;
+
     public void SetActive(bool active)
     {
         if (activeSelf == active)

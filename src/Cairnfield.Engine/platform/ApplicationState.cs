@@ -8,6 +8,7 @@ public sealed class ApplicationState
 {
     private readonly List<QuitWork> quitWork = [];
     private int targetFrameRate = -1;
+    private int displayRefreshRate = 60;
 
     internal ApplicationState(PlatformFacts facts) => Facts = facts;
 
@@ -32,6 +33,15 @@ public sealed class ApplicationState
         set => targetFrameRate = value is -1 or > 0
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), value, "The target frame rate is -1 or a positive number.");
+    }
+
+    /// <summary>The display's refresh rate in hertz, as the window reports it; 60 without a window.</summary>
+    public int DisplayRefreshRate
+    {
+        get => displayRefreshRate;
+        set => displayRefreshRate = value > 0
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A refresh rate is a positive number.");
     }
 
     public bool IsPaused { get; internal set; }

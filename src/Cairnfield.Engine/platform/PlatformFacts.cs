@@ -9,9 +9,11 @@ public sealed record PlatformFacts(string ProductName, string Version, PlatformK
     public const string DataFolderName = "Cairnfield";
 
     /// <summary>The facts of this process: product and version of the entry assembly, the desktop's platform, the user's language and data folder.</summary>
-    public static PlatformFacts FromEnvironment()
+    public static PlatformFacts FromEnvironment() => FromAssembly(Assembly.GetEntryAssembly() ?? typeof(PlatformFacts).Assembly);
+
+    /// <summary>The facts with product and version taken from <paramref name="assembly"/>.</summary>
+    public static PlatformFacts FromAssembly(Assembly assembly)
     {
-        var assembly = Assembly.GetEntryAssembly() ?? typeof(PlatformFacts).Assembly;
         var product = assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? assembly.GetName().Name ?? DataFolderName;
         return new PlatformFacts(product, VersionOf(assembly), CurrentPlatform(), LanguageOf(CultureInfo.CurrentUICulture), DefaultDataPath());
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.SceneManagement;
 
 namespace Cairnfield.Engine.Rendering;
@@ -10,6 +12,26 @@ public sealed class RenderView
     internal RenderView(GameEngine engine) => this.engine = engine;
 
     public SceneService Scenes => engine.Scenes;
+
+    public LightingSettings Lighting => engine.Lighting;
+
+    public Vector2 ScreenSize => engine.Input.ScreenSize;
+
+    /// <summary>The camera the world is drawn through, or null when there is none.</summary>
+    public Camera? MainCamera => Camera.Main;
+
+    /// <summary>The mesh renderers to draw this frame.</summary>
+    public List<MeshRenderer> Meshes()
+    {
+        var meshes = ActiveComponents<MeshRenderer>();
+        meshes.RemoveAll(static m => !m.IsActiveAndEnabled);
+        return meshes;
+    }
+
+    /// <summary>The interface canvases in drawing order; draw each tree parents first, children in order.</summary>
+    public List<InterfaceCanvas> Canvases() => engine.Interface.Canvases();
+
+    public ITextMeasurer TextMeasurer => engine.Interface.TextMeasurer;
 
     /// <summary>The root objects of the loaded scene and of the kept scene, live ones only.</summary>
     public IEnumerable<SceneObject> RootObjects()

@@ -120,7 +120,7 @@ public sealed class SceneService
 
         engine.RemoveDestroyed();
         previous.IsLoaded = false;
-        SceneUnloaded?.Invoke(previous);
+        Raise("scene-unloaded", () => SceneUnloaded?.Invoke(previous));
 
         var scene = new Scene(registration.Path, registration.BuildIndex, nextHandle++);
         ActiveScene = scene;
@@ -140,8 +140,20 @@ public sealed class SceneService
             engine.EndActivationBatch();
         }
 
-        ActiveSceneChanged?.Invoke(previous, scene);
-        SceneLoaded?.Invoke(scene);
+        Raise("active-scene-changed", () => ActiveSceneChanged?.Invoke(previous, scene));
+        Raise("scene-loaded", () => SceneLoaded?.Invoke(scene));
+    }
+
+    private void Raise(string what, Action raise)
+    {
+        try
+        {
+            raise();
+        }
+        catch (Exception e)
+        {
+            engine.ReportFailure($"A handler of the {what} event failed", e);
+        }
     }
 
     private Registration? Find(string nameOrPath)

@@ -169,6 +169,38 @@ public class SerializerBehaviourTests
         Assert.Equal([1L, 300L, 100000L], Serializer.Deserialize<Holder<List<long>>>(bytes)!.v);
     }
 
+    [Theory]
+    [InlineData("2D010176" + "2103" + "0301" + "1202" + "0303", new byte[] { 1, 2, 3 })]
+    [InlineData("2D010176" + "2102" + "0801" + "0302", new byte[] { 1, 2 })]
+    [InlineData("2D010176" + "2100", new byte[0])]
+    public void ByteArray_AcceptsOtherIntegerTokensAmongItsBytes(string hex, byte[] expected) =>
+        Assert.Equal(expected, Serializer.Deserialize<Holder<byte[]>>(Convert.FromHexString(hex))!.v);
+
+    [Theory]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(31)]
+    [InlineData(32)]
+    [InlineData(77)]
+    [InlineData(1000)]
+    public void LongByteArray_IsTokenAndBytePairs_AndTolerantOfStrayTokens(int length)
+    {
+        var payload = new byte[length];
+        new Random(length).NextBytes(payload);
+
+        var bytes = Serializer.Serialize(new Holder<byte[]> { v = payload });
+
+        var pairs = bytes.AsSpan(bytes.Length - (2 * length));
+        for (var i = 0; i < length; i++)
+        {
+            Assert.Equal((3, payload[i]), (pairs[2 * i], pairs[(2 * i) + 1]));
+        }
+        Assert.Equal(payload, Serializer.Deserialize<Holder<byte[]>>(bytes)!.v);
+        pairs[2 * (length - 3)] = (byte)SerializationTokens.UInt32_8;
+        Assert.Equal(payload, Serializer.Deserialize<Holder<byte[]>>(bytes)!.v);
+        Assert.Throws<SerializationException>(() => Serializer.Deserialize<Holder<byte[]>>(bytes[..^1]));
+    }
+
     [Fact]
     public void CyclicGraph_FailsInsteadOfOverflowingTheStack()
     {

@@ -19,6 +19,14 @@ public class SerializerFormatTests
         Assert.Equal(("x", "y", 5UL), (back.type, back.subType, back.msgId));
     }
 
+    [Fact]
+    public void Message_TravelsAsTheKnownFrameText()
+    {
+        var bytes = Serializer.Serialize(new Message { type = "Config", subType = "GetABGroup", msgId = 1 });
+
+        Assert.Equal("LQMEdHlwZR0GQ29uZmlnB3N1YlR5cGUdCkdldEFCR3JvdXAFbXNnSWQMAQ==", Convert.ToBase64String(bytes));
+    }
+
     public static TheoryData<object, string> Values => new()
     {
         { -1, "12FF" },

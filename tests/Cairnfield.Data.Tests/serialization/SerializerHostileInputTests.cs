@@ -1,4 +1,5 @@
 using System.Text;
+using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Data.Serialization;
 
 namespace Cairnfield.Data.Tests.Serialization;
@@ -115,13 +116,14 @@ public class SerializerHostileInputTests
     [Fact]
     public void MutatedRecords_OnlyFailAsSerializationExceptions_AndAllocateInProportion()
     {
-        Type[] readers = [typeof(Sample), typeof(SerializerBehaviourTests.Wide), typeof(Message), typeof(SerializerBehaviourTests.Node)];
+        Type[] readers = [typeof(Sample), typeof(SerializerBehaviourTests.Wide), typeof(Message), typeof(SerializerBehaviourTests.Node), typeof(Inventory), typeof(Statistics)];
         byte[][] seeds =
         [
             Seed(),
             Serializer.Serialize(new SerializerBehaviourTests.Wide { first = 5, nested = new Sample { values = [3] }, table = new() { ["k"] = [1, 2] }, last = "z" }),
             Serializer.Serialize(new Message { type = "GameDB", subType = "ApplyTransactions", msgId = 77 }),
             Serializer.Serialize(new SerializerBehaviourTests.Node { children = [new() { next = new() }, new()] }),
+            Serializer.Serialize(PlayedInventory()),
         ];
         foreach (var seed in seeds)
         {
@@ -143,6 +145,23 @@ public class SerializerHostileInputTests
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(allocated <= (64 * input.Length) + (64 * 1024), $"{allocated} bytes allocated for {input.Length} input bytes: {Convert.ToHexString(input)}");
         }
+    }
+
+    private static Inventory PlayedInventory()
+    {
+        var now = new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+        var inventory = new Inventory();
+        inventory.PremiumPurchases.AddNonConsumable("qp.noads_01.v02", "GPA.1", now);
+        for (var w = 0; w < 2; w++)
+        {
+            var world = inventory.GetWorldState("World_" + w);
+            world.SetCurrency(123456789.5);
+            for (var a = 0; a < 3; a++)
+            {
+                world.GetAttractionData("Attraction_" + a).SetUnlockTimestamp(now);
+            }
+        }
+        return inventory;
     }
 
     private static void TryRead(Type type, byte[] input)

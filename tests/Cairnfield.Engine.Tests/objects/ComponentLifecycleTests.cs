@@ -28,6 +28,15 @@ public sealed class ComponentLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Update_inherited_from_a_base_class_runs()
+    {
+        var inherited = new SceneObject("d").AddComponent<DerivedRecorder>();
+        inherited.Log = log;
+        host.RunFrame();
+        Assert.Contains("d.update", log.Entries);
+    }
+
+    [Fact]
     public void Hooks_run_in_order_through_disable_enable_and_destroy()
     {
         var sceneObject = new SceneObject("a");
@@ -99,6 +108,21 @@ public sealed class ComponentLifecycleTests : IDisposable
         log.Entries.Clear();
         host.RunFrame();
         Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void Delayed_destroy_waits_for_scaled_frame_time()
+    {
+        using var slow = new HeadlessHost(new HeadlessHostOptions { FrameStep = TimeSpan.FromSeconds(0.25) });
+        var popup = new SceneObject("popup");
+        Add(popup);
+        SceneObject.Destroy(popup, 2f);
+        slow.RunFrames(7);
+        Assert.False(popup.IsDestroyed);
+        slow.RunFrame();
+        Assert.True(popup.IsDestroyed);
+        Assert.Contains("popup.destroyed", log.Entries);
+        Assert.Empty(slow.Scenes.ActiveScene.GetRootObjects());
     }
 
     [Fact]
@@ -178,6 +202,10 @@ public sealed class ComponentLifecycleTests : IDisposable
         Assert.Empty(SceneObject.FindObjectsOfType<StartsFirst>());
         Assert.Single(SceneObject.FindObjectsOfType<StartsFirst>(includeInactive: true));
         Assert.Same(leaf, SceneObject.Find("leaf"));
+    }
+
+    private sealed class DerivedRecorder : Recorder
+    {
     }
 
     private sealed class DestroyInUpdate : Component

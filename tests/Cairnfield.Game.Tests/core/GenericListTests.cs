@@ -1,13 +1,11 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Cairnfield.Game.Core;
 
 namespace Cairnfield.Game.Tests.Core;
 
-public sealed class GenericListTests
+public sealed partial class GenericListTests
 {
-    private sealed class NumberList : GenericList<int>
-    {
-    }
-
     [Fact]
     public void The_list_acts_on_its_data_in_order()
     {
@@ -22,5 +20,23 @@ public sealed class GenericListTests
 
         list.Clear();
         Assert.Empty(list);
+    }
+
+    [Fact]
+    public void A_concrete_list_reads_and_writes_as_a_json_array()
+    {
+        var read = JsonSerializer.Deserialize("[4, 5, 6]", ListJsonContext.Default.NumberList)!;
+
+        Assert.Equal([4, 5, 6], read.data);
+        Assert.Equal("[4,5,6]", JsonSerializer.Serialize(read, ListJsonContext.Default.NumberList));
+    }
+
+    public sealed class NumberList : GenericList<int>
+    {
+    }
+
+    [JsonSerializable(typeof(NumberList))]
+    internal sealed partial class ListJsonContext : JsonSerializerContext
+    {
     }
 }

@@ -4,7 +4,7 @@ using Cairnfield.Data.GameDB;
 using Cairnfield.Data.GameDB.Game;
 using Microsoft.Data.Sqlite;
 
-namespace Cairnfield.Bench;
+namespace Cairnfield.Bench.GameDB;
 
 /// <summary>
 /// One durable append of a typical journal record (an income addition), against SQLite committing

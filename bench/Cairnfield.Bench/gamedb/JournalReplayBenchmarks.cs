@@ -4,7 +4,7 @@ using Cairnfield.Data.Files;
 using Cairnfield.Data.GameDB;
 using Cairnfield.Data.GameDB.Game;
 
-namespace Cairnfield.Bench;
+namespace Cairnfield.Bench.GameDB;
 
 /// <summary>
 /// Opening the database over a journal of 10,000 income records that the partition files lack

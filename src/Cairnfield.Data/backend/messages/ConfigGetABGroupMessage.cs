@@ -1,0 +1,7 @@
+namespace Cairnfield.Data.Backend.Messages;
+
+/// <summary>Asks for the player's A/B group.</summary>
+[BinaryMessage("Config", "GetABGroup")]
+public sealed class ConfigGetABGroupMessage : BaseMessage
+{
+}

@@ -1,0 +1,7 @@
+namespace Cairnfield.Data.Backend.Messages;
+
+/// <summary>Answers a crash request.</summary>
+[BinaryMessage("debug", "crashServerResponse")]
+public sealed class DebugCrashServerResponse : BaseMessage
+{
+}

@@ -1,0 +1,75 @@
+using Cairnfield.Data.Files;
+using Cairnfield.Data.Logging;
+using Cairnfield.Engine.Diagnostics;
+using Cairnfield.Engine.Raylib;
+using Cairnfield.Game.Core;
+using Cairnfield.Game.Services;
+using Cairnfield.Game.Services.Desktop;
+
+namespace Cairnfield.Desktop;
+
+/// <summary>The composition root: reads the command line, checks for a display, opens the window and runs the game from its intro.</summary>
+public static class DesktopProgram
+{
+    public const int Success = 0;
+    public const int BadCommandLine = 1;
+    public const int NoDisplay = 2;
+    public const int Failed = 3;
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (FormatException error)
+        {
+            return Exit(BadCommandLine, error.Message);
+        }
+
+        var problem = DisplayProbe.FindProblem();
+        if (problem is not null)
+        {
+            return Exit(NoDisplay, problem);
+        }
+
+        try
+        {
+            using var host = WindowHost.Open(PlayerConsole());
+            GameStartup.Start(host.Engine, new GameServices
+            {
+                FileSystem = LocalFileSystem.Instance,
+                Database = new GameDBContextAdapter(LocalFileSystem.Instance),
+                MoviePlayer = new TitleCardMoviePlayer(),
+            });
+            var saved = host.Run(options.Frames, options.ScreenshotPath);
+            if (options.ScreenshotPath is not null && saved is null)
+            {
+                return Exit(Failed, $"The game ended before its last frame; no screenshot was saved to \"{options.ScreenshotPath}\".");
+            }
+        }
+        catch (Exception error) when (error is InvalidOperationException or IOException or ArgumentException)
+        {
+            return Exit(Failed, error.Message);
+        }
+
+        return Success;
+    }
+
+    /// <summary>A console for the terminal: stack traces only under errors, so the log stays readable.</summary>
+    private static EngineConsole PlayerConsole()
+    {
+        var console = new EngineConsole(new StandardOutputSink());
+        console.SetStackTraceEnabled(EngineLogKind.Info, false);
+        console.SetStackTraceEnabled(EngineLogKind.Warning, false);
+        return console;
+    }
+
+    /// <summary>The process's last word for the person who started it; plain text on standard error.</summary>
+    private static int Exit(int code, string message)
+    {
+        Console.Error.WriteLine(message);
+        return code;
+    }
+}

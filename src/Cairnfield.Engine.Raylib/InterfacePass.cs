@@ -1,0 +1,93 @@
+using System.Numerics;
+using Cairnfield.Engine.Interface;
+using Cairnfield.Engine.Rendering;
+using NativeRectangle = Raylib_cs.Rectangle;
+using Rl = Raylib_cs.Raylib;
+
+namespace Cairnfield.Engine.Raylib;
+
+/// <summary>Draws the interface canvases above the world: each tree parents first, children in order.</summary>
+internal sealed class InterfacePass(WindowFont font)
+{
+    public void Draw(RenderView view)
+    {
+        var screen = view.ScreenSize;
+        foreach (var canvas in view.Canvases())
+        {
+            DrawNode(canvas.SceneObject, screen);
+        }
+    }
+
+    /// <summary>The colour a button's image shows in its state: lighter under the pointer, darker while pressed, faded when it takes no clicks.</summary>
+    public static Color ButtonTint(Color color, InterfaceButton button)
+    {
+        if (!button.Interactable)
+        {
+            var grey = (color.R + color.G + color.B) / 3f;
+            return Color.Lerp(color, new Color(grey, grey, grey, color.A), 0.6f).WithAlpha(color.A * 0.6f);
+        }
+
+        if (button.IsPressed)
+        {
+            return new Color(color.R * 0.7f, color.G * 0.7f, color.B * 0.7f, color.A);
+        }
+
+        return button.IsHovered ? Color.Lerp(color, Color.White.WithAlpha(color.A), 0.15f) : color;
+    }
+
+    /// <summary>The top-left corner of each line of a label, in window pixels from the top-left of the window.</summary>
+    public static IEnumerable<(string Line, Vector2 TopLeft)> LayOut(TextLabel label, ScreenRect rect, float screenHeight, ITextMeasurer measurer)
+    {
+        var lines = label.VisibleText.Split('\n');
+        var lineHeight = measurer.Measure("", label.FontSize).Y;
+        var top = screenHeight - rect.Max.Y + ((rect.Size.Y - (lineHeight * lines.Length)) * 0.5f);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var width = measurer.Measure(lines[i], label.FontSize).X;
+            var left = label.Alignment switch
+            {
+                TextAlignment.Left => rect.Min.X,
+                TextAlignment.Right => rect.Max.X - width,
+                _ => rect.Min.X + ((rect.Size.X - width) * 0.5f),
+            };
+            yield return (lines[i], new Vector2(left, top + (i * lineHeight)));
+        }
+    }
+
+    private void DrawNode(SceneObject node, Vector2 screen)
+    {
+        if (node.IsDestroyed || !node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (node.GetComponent<InterfaceRect>() is { IsActiveAndEnabled: true } rectangle)
+        {
+            var rect = rectangle.ScreenRect(screen);
+            if (node.GetComponent<InterfaceImage>() is { IsActiveAndEnabled: true } image)
+            {
+                var color = node.GetComponent<InterfaceButton>() is { IsActiveAndEnabled: true } button
+                    ? ButtonTint(image.Color, button)
+                    : image.Color;
+                Rl.DrawRectangleRec(ToWindow(rect, screen.Y), ColorConversion.ToNative(color));
+            }
+
+            if (node.GetComponent<TextLabel>() is { IsActiveAndEnabled: true } label && label.VisibleText.Length > 0)
+            {
+                foreach (var (line, topLeft) in LayOut(label, rect, screen.Y, font))
+                {
+                    font.Draw(line, topLeft, label.FontSize, ColorConversion.ToNative(label.Color));
+                }
+            }
+        }
+
+        foreach (var child in node.Children)
+        {
+            DrawNode(child, screen);
+        }
+    }
+
+    /// <summary>The engine counts y up from the bottom, the window down from the top.</summary>
+    private static NativeRectangle ToWindow(ScreenRect rect, float screenHeight) =>
+        new(rect.Min.X, screenHeight - rect.Max.Y, rect.Size.X, rect.Size.Y);
+}

@@ -1,0 +1,100 @@
+using Cairnfield.Engine.Diagnostics;
+
+namespace Cairnfield.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine in the native window: the window's input, its renderer and the system clock. The host's
+/// engine is the current one. Open it only after <see cref="DisplayProbe"/> found a display.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const string Title = "Cairnfield";
+
+    /// <summary>Frames per second when the game leaves the target frame rate to the window.</summary>
+    public const int DefaultFrameRate = 60;
+
+    private readonly DesktopWindow window;
+    private readonly WindowRenderer renderer;
+    private int appliedFrameRate;
+
+    private WindowHost(DesktopWindow window, WindowRenderer renderer, EngineConsole console)
+    {
+        this.window = window;
+        this.renderer = renderer;
+        Engine = new GameEngine(new EngineOptions
+        {
+            TimeProvider = TimeProvider.System,
+            InputBackend = new RaylibInputBackend(),
+            Renderer = renderer,
+            Console = console,
+        });
+        Engine.Interface.TextMeasurer = renderer.TextMeasurer;
+        Engine.MakeCurrent();
+    }
+
+    public GameEngine Engine { get; }
+
+    /// <exception cref="InvalidOperationException">No display, no OpenGL, or the font is missing.</exception>
+    public static WindowHost Open(EngineConsole console)
+    {
+        var window = DesktopWindow.Open(Title);
+        try
+        {
+            var renderer = WindowRenderer.Create(SystemFontLocator.Find());
+            return new WindowHost(window, renderer, console);
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Runs frames until the application quits; with <paramref name="frames"/> the application quits at the end of
+    /// that frame. With <paramref name="screenshotPath"/> the last of those frames is saved as a PNG file.
+    /// </summary>
+    /// <returns>The full path of the screenshot, or null.</returns>
+    public string? Run(int? frames = null, string? screenshotPath = null)
+    {
+        if (screenshotPath is not null && frames is null)
+        {
+            throw new ArgumentException("A screenshot is taken of the last frame of a counted run.", nameof(screenshotPath));
+        }
+
+        string? saved = null;
+        for (var frame = 1; Engine.IsRunning && (frames is null || frame <= frames); frame++)
+        {
+            ApplyTargetFrameRate();
+            if (frame == frames)
+            {
+                // The last counted frame ends the way closing the window does, so quit hooks and quit work run.
+                Engine.Application.Quit();
+                if (screenshotPath is not null)
+                {
+                    renderer.CaptureNextFrame(screenshotPath, path => saved = path);
+                }
+            }
+
+            Engine.RunFrame();
+        }
+
+        return saved;
+    }
+
+    private void ApplyTargetFrameRate()
+    {
+        var wanted = Engine.Application.TargetFrameRate is var rate and > 0 ? rate : DefaultFrameRate;
+        if (wanted != appliedFrameRate)
+        {
+            DesktopWindow.SetTargetFrameRate(wanted);
+            appliedFrameRate = wanted;
+        }
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        window.Dispose();
+    }
+}

@@ -1,0 +1,9 @@
+using Cairnfield.Engine.Rendering;
+
+namespace Cairnfield.Engine.Interface;
+
+/// <summary>Fills its node's rectangle with a colour.</summary>
+public sealed class InterfaceImage : Component
+{
+    public Color Color { get; set; } = Color.White;
+}

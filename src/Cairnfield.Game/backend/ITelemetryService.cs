@@ -1,0 +1,9 @@
+namespace Cairnfield.Game.Backend;
+
+/// <summary>Telemetry events to the backend.</summary>
+public interface ITelemetryService
+{
+    void Initialize();
+
+    void TrackInterstitialAd(string placement, bool watched);
+}

@@ -1,0 +1,13 @@
+namespace Cairnfield.Game.Backend.Offline;
+
+/// <summary>Telemetry without a backend: nothing is sent.</summary>
+public sealed class OfflineTelemetry : ITelemetryService
+{
+    public void Initialize()
+    {
+    }
+
+    public void TrackInterstitialAd(string placement, bool watched)
+    {
+    }
+}

@@ -1,0 +1,33 @@
+using Cairnfield.Data.GameDB;
+using Cairnfield.Data.Logging;
+using Cairnfield.Engine;
+using Cairnfield.Game.Services;
+
+namespace Cairnfield.Game.Core;
+
+/// <summary>Puts the game into an engine: the services, the loggers' console, the scenes, and the intro as the first scene.</summary>
+public static class GameStartup
+{
+    /// <summary>How long a quit waits for the journal to write what is queued.</summary>
+    public static readonly TimeSpan JournalFlushLimit = TimeSpan.FromSeconds(3);
+
+    public static void Start(GameEngine engine, GameServices services)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(services);
+        GameServices.Current = services;
+        if (!services.FileSystem.DirectoryExists(engine.Application.PersistentDataPath))
+        {
+            services.FileSystem.CreateDirectory(engine.Application.PersistentDataPath);
+        }
+
+        EngineConsoleBinding.Bind(engine.Console);
+        engine.Application.RegisterQuitWork(
+            "game database journal",
+            _ => Task.FromResult(GameDBContext.Instance.FinishPendingWrites(JournalFlushLimit)),
+            JournalFlushLimit + TimeSpan.FromSeconds(1));
+        GameScenes.Register(engine.Scenes);
+        engine.Scenes.LoadScene(GameScenes.Intro);
+        engine.LoadPendingSceneNow();
+    }
+}

@@ -1,0 +1,70 @@
+using Cairnfield.Data.Files;
+using Cairnfield.Engine.Platform;
+using Cairnfield.Game.Backend;
+using Cairnfield.Game.Backend.Offline;
+using Cairnfield.Game.Core;
+using Cairnfield.Game.Services.Desktop;
+using Cairnfield.Game.Tutorial;
+using Cairnfield.Game.Tutorial.Desktop;
+using Cairnfield.Game.UI;
+using Cairnfield.Game.UI.Desktop;
+
+namespace Cairnfield.Game.Services;
+
+/// <summary>
+/// The services the start-up and the global contexts call, chosen once by the composition root.
+/// Each defaults to its desktop stand-in; tests put scripted ones in.
+/// </summary>
+public sealed class GameServices
+{
+    private static GameServices? current;
+
+    /// <summary>The services of this process; desktop stand-ins until the composition root sets them.</summary>
+    public static GameServices Current
+    {
+        get => current ??= new GameServices();
+        set => current = value;
+    }
+
+    public IFileSystem FileSystem { get; init; } = LocalFileSystem.Instance;
+
+    public IGameDBContext? Database { get; init; }
+
+    public IMoviePlayer MoviePlayer { get; init; } = new ImmediateMoviePlayer();
+
+    public IDSGVOManager Consent { get; init; } = new DesktopConsent();
+
+    public IMenuScreenController MenuScreens { get; init; } = new NoScreens();
+
+    public IRewardedAdsManager Ads { get; init; } = new DesktopAds();
+
+    public INotificationHandler Notifications { get; init; } = new DesktopNotifications();
+
+    public IHelpshiftManager SupportDesk { get; init; } = new DesktopSupportDesk();
+
+    public IFacebookManager Social { get; init; } = new DesktopSocial();
+
+    public IVibrationUtil Vibration { get; init; } = new DesktopVibration();
+
+    public IAudioManager Audio { get; init; } = new DesktopAudio();
+
+    public IPremiumBoostManager PremiumBoosts { get; init; } = new NoPremiumBoosts();
+
+    public ITutorialState Tutorial { get; init; } = new NoTutorial();
+
+    public IDevEnvironmentService DevEnvironments { get; init; } = new OfflineDevEnvironments();
+
+    public IConfigService Config { get; init; } = new OfflineConfigService();
+
+    public IUserService User { get; init; } = new OfflineUserService();
+
+    public ITelemetryService Telemetry { get; init; } = new OfflineTelemetry();
+
+    public IGameDBSyncService GameDBSync { get; init; } = new OfflineGameDBSync();
+
+    /// <summary>The database, or a plain failure when the composition root gave none.</summary>
+    public IGameDBContext RequireDatabase() =>
+        Database ?? throw new InvalidOperationException("No game database is configured for this process.");
+
+    internal static void ResetForTests() => current = null;
+}

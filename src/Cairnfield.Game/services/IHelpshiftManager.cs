@@ -1,0 +1,13 @@
+namespace Cairnfield.Game.Services;
+
+/// <summary>The support desk and its helper, which follows the language and the unread-message count.</summary>
+public interface IHelpshiftManager
+{
+    void Initialize();
+
+    void RequestUnreadMessageCount();
+
+    void UpdateHelperLanguage();
+
+    void RegisterHelper();
+}

@@ -1,0 +1,21 @@
+namespace Cairnfield.Game.Services.Desktop;
+
+/// <summary>The support desk on the desktop: there is no desk SDK, so every call does nothing.</summary>
+public sealed class DesktopSupportDesk : IHelpshiftManager
+{
+    public void Initialize()
+    {
+    }
+
+    public void RequestUnreadMessageCount()
+    {
+    }
+
+    public void UpdateHelperLanguage()
+    {
+    }
+
+    public void RegisterHelper()
+    {
+    }
+}

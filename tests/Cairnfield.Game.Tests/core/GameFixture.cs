@@ -1,0 +1,113 @@
+using Cairnfield.Data.DependencyInjection;
+using Cairnfield.Data.Logging;
+using Cairnfield.Engine.Hosting;
+using Cairnfield.Engine.Platform;
+using Cairnfield.Game.Core;
+using Cairnfield.Game.Services;
+using Cairnfield.Game.Services.Desktop;
+using Cairnfield.Testing;
+using Timer = Cairnfield.Game.Core.Timer;
+
+namespace Cairnfield.Game.Tests.Core;
+
+/// <summary>
+/// A headless engine with the game's scenes registered, scripted services and a file system in memory;
+/// every process-wide singleton of the start-up is forgotten before and after.
+/// </summary>
+public abstract class GameFixture : IDisposable
+{
+    private protected GameFixture()
+    {
+        ResetSingletons();
+        Host = new HeadlessHost();
+        EngineConsoleBinding.Bind(Host.Engine.Console);
+        GameScenes.Register(Host.Scenes);
+        InstallServices();
+    }
+
+    internal HeadlessHost Host { get; }
+
+    internal FaultFileSystem Files { get; } = new();
+
+    internal InMemoryGameDB Database { get; private set; } = new();
+
+    internal ImmediateMoviePlayer Movies { get; } = new();
+
+    internal ScriptedConsent Consent { get; } = new() { Accepted = true };
+
+    internal ScriptedScreens Screens { get; } = new();
+
+    internal ScriptedAds Ads { get; } = new();
+
+    internal DesktopNotifications Notifications { get; } = new();
+
+    internal ScriptedSupportDesk SupportDesk { get; } = new();
+
+    internal ScriptedUser User { get; } = new();
+
+    internal ScriptedRequests Requests { get; } = new();
+
+    internal ScriptedTelemetry Telemetry { get; } = new();
+
+    internal ScriptedSync Sync { get; } = new();
+
+    internal ScriptedTutorial Tutorial { get; } = new();
+
+    internal ScriptedBoosts Boosts { get; } = new();
+
+    internal IReadOnlyList<string> Errors => Host.Log.Texts(EngineLogKind.Error);
+
+    internal IReadOnlyList<string> Warnings => Host.Log.Texts(EngineLogKind.Warning);
+
+    internal string SettingsPath => Host.Engine.Application.PersistentDataPath + LocalSettingsManager.FileName;
+
+    public void Dispose()
+    {
+        ResetSingletons();
+        EngineConsoleBinding.Reset();
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>A new process on the same files and database: singletons forgotten, a fresh database object.</summary>
+    internal void RestartProcess(InMemoryGameDB? keptDatabase = null)
+    {
+        ResetSingletons();
+        Database = keptDatabase ?? new InMemoryGameDB();
+        InstallServices();
+    }
+
+    internal void InstallServices() => GameServices.Current = new GameServices
+    {
+        FileSystem = Files,
+        Database = Database,
+        MoviePlayer = Movies,
+        Consent = Consent,
+        MenuScreens = Screens,
+        Ads = Ads,
+        Notifications = Notifications,
+        SupportDesk = SupportDesk,
+        User = User,
+        DevEnvironments = Requests,
+        Config = Requests,
+        Telemetry = Telemetry,
+        GameDBSync = Sync,
+        Tutorial = Tutorial,
+        PremiumBoosts = Boosts,
+    };
+
+    internal static void ResetSingletons()
+    {
+        GameServices.ResetForTests();
+        LocalSettingsManager.ResetForTests();
+        GlobalWorldContext.ResetForTests();
+        ActivityContext.ResetForTests();
+        BootContext.ResetForTests();
+        ClientBuildConfigManager.ResetForTests();
+        Timer.ResetForTests();
+        VeltraneLoggingService.ResetForTests();
+        LoggerHub.ResetForTests();
+        Injector.ResetConfiguration();
+        Cairnfield.Data.Logging.Tagged.Logger.ResetSettings();
+    }
+}

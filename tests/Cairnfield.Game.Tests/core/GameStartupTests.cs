@@ -1,0 +1,78 @@
+using Cairnfield.Data.Files;
+using Cairnfield.Data.GameDB;
+using Cairnfield.Data.GameDB.Game;
+using Cairnfield.Engine.Hosting;
+using Cairnfield.Game.Core;
+using Cairnfield.Game.Services;
+
+namespace Cairnfield.Game.Tests.Core;
+
+/// <summary>The whole road from the intro to the world on the real database, across a restart of the process.</summary>
+[Collection(StaticsCollection.Name)]
+public sealed class GameStartupTests : IDisposable
+{
+    private readonly string dataFolder = Directory.CreateTempSubdirectory("cairnfield-startup-").FullName;
+    private HeadlessHost? host;
+
+    public void Dispose()
+    {
+        StopProcess();
+        Directory.Delete(dataFolder, recursive: true);
+    }
+
+    private HeadlessHost StartProcess()
+    {
+        StopProcess();
+        GameFixture.ResetSingletons();
+        GameDBContext.ResetForTests();
+        host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder });
+        GameStartup.Start(host.Engine, new GameServices
+        {
+            FileSystem = LocalFileSystem.Instance,
+            Database = new GameDBContextAdapter(LocalFileSystem.Instance),
+        });
+        return host;
+    }
+
+    private void StopProcess()
+    {
+        if (host is null)
+        {
+            return;
+        }
+
+        GameDBContext.Instance.ShutDownForTests();
+        host.Dispose();
+        host = null;
+        GameFixture.ResetSingletons();
+        GameDBContext.ResetForTests();
+    }
+
+    private static void RunToWorld(HeadlessHost running) =>
+        running.RunUntil(() => running.Scenes.ActiveScene.Path.StartsWith("Scenes/World_", StringComparison.Ordinal), 600);
+
+    [Fact]
+    public void The_intro_leads_through_the_boot_to_the_first_world_and_a_restart_returns_to_the_world_last_played()
+    {
+        var first = StartProcess();
+        Assert.Equal(GameScenes.Intro, first.Scenes.ActiveScene.Path);
+        RunToWorld(first);
+        Assert.Equal("Scenes/World_0", first.Scenes.ActiveScene.Path);
+        Assert.Equal(50, GameDBContext.Instance.Get<Inventory>().Worlds["World_0"].Currency);
+
+        first.Click(PlaceholderWorld.NextWorldId);
+        first.RunFrame();
+        Assert.Equal("Scenes/World_1", first.Scenes.ActiveScene.Path);
+        first.Quit();
+
+        var second = StartProcess();
+        RunToWorld(second);
+
+        Assert.Equal("Scenes/World_1", second.Scenes.ActiveScene.Path);
+        var statistics = GameDBContext.Instance.Get<Statistics>();
+        Assert.Equal("World_1", statistics.LatestWorld);
+        Assert.StartsWith("VL_", statistics.VLID, StringComparison.Ordinal);
+        Assert.Equal(100, GameDBContext.Instance.Get<Inventory>().Worlds["World_0"].Currency);
+        Assert.Equal(1, LocalSettingsManager.Instance.FPS);
+    }
+}
