@@ -228,6 +228,8 @@ public sealed class GameDBContext
         return false;
     }
 
+    internal static void ResetForTests() => instance = null;
+
     /// <summary>Stops the context and the journal worker, as a process exit would.</summary>
     internal void ShutDownForTests()
     {
