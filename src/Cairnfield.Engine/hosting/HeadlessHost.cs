@@ -31,6 +31,11 @@ public sealed class HeadlessHost : IDisposable
 
         Directory.CreateDirectory(dataFolder);
         var facts = PlatformFacts.FromAssembly(typeof(GameEngine).Assembly) with { PersistentDataPath = dataFolder };
+        if (options.SystemLanguage is { } language)
+        {
+            facts = facts with { SystemLanguage = language };
+        }
+
         Engine = new GameEngine(new EngineOptions
         {
             TimeProvider = Clock,

@@ -24,6 +24,9 @@ public sealed class InterfaceRect : Component
     /// <summary>Whether the node's image, label or button blocks the pointer.</summary>
     public bool HitTarget { get; set; } = true;
 
+    /// <summary>When true, children are drawn and hit only inside this rectangle.</summary>
+    public bool ClipsChildren { get; set; }
+
     public string EffectiveId => Id.Length > 0 ? Id : Name;
 
     /// <summary>Centres a fixed-size rectangle on an anchor point.</summary>

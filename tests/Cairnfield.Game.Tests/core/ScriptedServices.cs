@@ -180,6 +180,8 @@ internal sealed class ScriptedSupportDesk : IHelpshiftManager
     public void UpdateHelperLanguage() => Calls.Add("UpdateHelperLanguage");
 
     public void RegisterHelper() => Calls.Add("RegisterHelper");
+
+    public int UnreadMessageCount { get; set; }
 }
 
 internal sealed class ScriptedUser : IUserService
@@ -224,6 +226,10 @@ internal sealed class ScriptedTelemetry : ITelemetryService
     public void Initialize() => Initialized++;
 
     public void TrackInterstitialAd(string placement, bool watched) => Interstitials.Add((placement, watched));
+
+    public List<(string Name, double Value)> Events { get; } = [];
+
+    public void TrackEvent(string name, double value) => Events.Add((name, value));
 }
 
 internal sealed class ScriptedSync : IGameDBSyncService
