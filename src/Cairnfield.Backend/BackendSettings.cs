@@ -8,7 +8,7 @@ namespace Cairnfield.Backend;
 /// How the backend runs. Read from the environment (CAIRNFIELD_BACKEND_ + the key) and the command line
 /// (--Key value), the command line winning.
 /// </summary>
-public sealed class BackendSettings
+public sealed record BackendSettings
 {
     public const int DefaultPort = 47800;
     public const string EnvironmentPrefix = "CAIRNFIELD_BACKEND_";

@@ -47,6 +47,10 @@ public sealed class SqlBackendStore : IBackendStore
             await ExecuteAsync(connection, null, "PRAGMA journal_mode=WAL", [], cancellationToken);
         }
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        if (dialect.SchemaLock is { } schemaLock)
+        {
+            await ExecuteAsync(connection, transaction, schemaLock, [], cancellationToken);
+        }
         foreach (var statement in dialect.Schema)
         {
             await ExecuteAsync(connection, transaction, statement, [], cancellationToken);

@@ -1,11 +1,14 @@
 namespace Cairnfield.Backend.Store;
 
 /// <summary>The few column types in which the embedded and the server database differ.</summary>
-internal sealed record SqlDialect(string Name, string Bytes, string SerialKey)
+/// <param name="SchemaLock">Taken in the schema's transaction, so two backends starting at once do not race; null where the
+/// transaction itself is exclusive.</param>
+internal sealed record SqlDialect(string Name, string Bytes, string SerialKey, string? SchemaLock)
 {
-    public static readonly SqlDialect Sqlite = new("SQLite", "BLOB", "INTEGER PRIMARY KEY AUTOINCREMENT");
+    public static readonly SqlDialect Sqlite = new("SQLite", "BLOB", "INTEGER PRIMARY KEY AUTOINCREMENT", null);
 
-    public static readonly SqlDialect Postgres = new("PostgreSQL", "BYTEA", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY");
+    public static readonly SqlDialect Postgres = new(
+        "PostgreSQL", "BYTEA", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", "SELECT pg_advisory_xact_lock(4780001)");
 
     public IReadOnlyList<string> Schema =>
     [
