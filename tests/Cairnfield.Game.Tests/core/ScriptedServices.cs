@@ -225,6 +225,10 @@ internal sealed class ScriptedTelemetry : ITelemetryService
 
     public void Initialize() => Initialized++;
 
+    public List<string> Events { get; } = [];
+
+    public void TrackEvent(string name, float value) => Events.Add(name);
+
     public void TrackInterstitialAd(string placement, bool watched) => Interstitials.Add((placement, watched));
 
     public List<(string Name, double Value)> Events { get; } = [];
