@@ -9,7 +9,4 @@ public interface ITelemetryService
     void TrackEvent(string name, float value);
 
     void TrackInterstitialAd(string placement, bool watched);
-
-    /// <summary>A usage event: its name (parts joined by "/") and a value.</summary>
-    void TrackEvent(string name, double value);
 }

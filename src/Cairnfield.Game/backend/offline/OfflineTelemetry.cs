@@ -14,8 +14,4 @@ public sealed class OfflineTelemetry : ITelemetryService
     public void TrackInterstitialAd(string placement, bool watched)
     {
     }
-
-    public void TrackEvent(string name, double value)
-    {
-    }
 }
