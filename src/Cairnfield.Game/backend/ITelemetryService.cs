@@ -5,8 +5,8 @@ public interface ITelemetryService
 {
     void Initialize();
 
-    void TrackInterstitialAd(string placement, bool watched);
+    /// <summary>A named event with a value, such as a world's unlock hint.</summary>
+    void TrackEvent(string name, float value);
 
-    /// <summary>A usage event: its name (parts joined by "/") and a value.</summary>
-    void TrackEvent(string name, double value);
+    void TrackInterstitialAd(string placement, bool watched);
 }

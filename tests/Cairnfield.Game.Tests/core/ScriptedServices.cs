@@ -225,11 +225,11 @@ internal sealed class ScriptedTelemetry : ITelemetryService
 
     public void Initialize() => Initialized++;
 
+    public List<(string Name, float Value)> Events { get; } = [];
+
+    public void TrackEvent(string name, float value) => Events.Add((name, value));
+
     public void TrackInterstitialAd(string placement, bool watched) => Interstitials.Add((placement, watched));
-
-    public List<(string Name, double Value)> Events { get; } = [];
-
-    public void TrackEvent(string name, double value) => Events.Add((name, value));
 }
 
 internal sealed class ScriptedSync : IGameDBSyncService

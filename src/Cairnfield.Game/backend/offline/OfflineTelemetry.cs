@@ -7,11 +7,11 @@ public sealed class OfflineTelemetry : ITelemetryService
     {
     }
 
-    public void TrackInterstitialAd(string placement, bool watched)
+    public void TrackEvent(string name, float value)
     {
     }
 
-    public void TrackEvent(string name, double value)
+    public void TrackInterstitialAd(string placement, bool watched)
     {
     }
 }
