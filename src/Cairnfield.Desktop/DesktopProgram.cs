@@ -8,6 +8,7 @@ using Cairnfield.Game.Backend.Services;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Services.Desktop;
+using Cairnfield.Game.UI;
 
 namespace Cairnfield.Desktop;
 
@@ -41,6 +42,10 @@ public static class DesktopProgram
         {
             using var host = WindowHost.Open(PlayerConsole());
             var online = host.Engine.Assets.Exists(KestruneServerConfig.AssetName + ".json");
+            if (online)
+            {
+                TelemetryService.Instance.ScreenTimings = ScreenControllerEvents.Instance;
+            }
             GameStartup.Start(host.Engine, new GameServices
             {
                 FileSystem = LocalFileSystem.Instance,

@@ -1,4 +1,6 @@
+using Cairnfield.Data.Backend.Messages;
 using Cairnfield.Engine;
+using Cairnfield.Game.Backend.Services;
 using Timer = Cairnfield.Game.Core.Timer;
 
 namespace Cairnfield.Game.UI;
@@ -7,7 +9,7 @@ namespace Cairnfield.Game.UI;
 /// The process-wide report of pushed and popped screens and of how long each screen stayed open, covered or not.
 /// Timings are keyed by screen id across all controllers; each opening gets a fresh instance id.
 /// </summary>
-public sealed class ScreenControllerEvents
+public sealed class ScreenControllerEvents : IScreenTimingSource
 {
     private static ScreenControllerEvents? instance;
 
@@ -55,6 +57,9 @@ public sealed class ScreenControllerEvents
 
     /// <summary>Copies of the running entries.</summary>
     public List<ScreenTimingEntry> GetAllScreenTimings() => [.. screenTimers.Values.Select(static e => new ScreenTimingEntry(e))];
+
+    IReadOnlyList<ScreenDurationV2> IScreenTimingSource.GetAllScreenTimings() =>
+        [.. screenTimers.Values.Select(static e => new ScreenDurationV2(e.Name, e.InstanceId, e.Duration))];
 
     internal static void ResetForTests()
     {

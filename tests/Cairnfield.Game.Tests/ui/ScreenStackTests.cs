@@ -1,3 +1,4 @@
+using Cairnfield.Game.Backend.Services;
 using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.UI;
 
@@ -130,6 +131,8 @@ public sealed class ScreenStackTests : UiFixture
 
         Host.RunSeconds(12.5);
         Assert.Single(ScreenControllerEvents.Instance.GetAllScreenTimings());
+        var reported = Assert.Single(((IScreenTimingSource)ScreenControllerEvents.Instance).GetAllScreenTimings());
+        Assert.Equal("A", reported.Screen);
         Run("pop A");
         Run("push A");
         Host.RunSeconds(1);
