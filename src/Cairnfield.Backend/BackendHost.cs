@@ -54,7 +54,7 @@ public sealed class BackendHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(settings);
         CreateDataFolder(settings.DataFolder);
         var store = settings.PostgresConnectionString is { } connectionString
-            ? SqlBackendStore.OpenPostgres(connectionString)
+            ? SqlBackendStore.OpenPostgres(connectionString, settings.PostgresPoolSize)
             : SqlBackendStore.OpenSqlite(settings.SqlitePath);
         try
         {

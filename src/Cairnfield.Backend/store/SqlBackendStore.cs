@@ -35,8 +35,12 @@ public sealed class SqlBackendStore : IBackendStore
         return new SqlBackendStore(SqliteFactory.Instance.CreateDataSource(connectionString), SqlDialect.Sqlite);
     }
 
-    public static SqlBackendStore OpenPostgres(string connectionString) =>
-        new(NpgsqlDataSource.Create(connectionString), SqlDialect.Postgres);
+    /// <param name="poolSize">The most connections the backend holds open; requests beyond it wait for one.</param>
+    public static SqlBackendStore OpenPostgres(string connectionString, int poolSize)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = poolSize };
+        return new SqlBackendStore(NpgsqlDataSource.Create(builder), SqlDialect.Postgres);
+    }
 
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
