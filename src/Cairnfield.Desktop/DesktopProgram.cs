@@ -2,6 +2,9 @@ using Cairnfield.Data.Files;
 using Cairnfield.Data.Logging;
 using Cairnfield.Engine.Diagnostics;
 using Cairnfield.Engine.Raylib;
+using Cairnfield.Game.Backend;
+using Cairnfield.Game.Backend.Offline;
+using Cairnfield.Game.Backend.Services;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Services.Desktop;
@@ -37,11 +40,17 @@ public static class DesktopProgram
         try
         {
             using var host = WindowHost.Open(PlayerConsole());
+            var online = host.Engine.Assets.Exists(KestruneServerConfig.AssetName + ".json");
             GameStartup.Start(host.Engine, new GameServices
             {
                 FileSystem = LocalFileSystem.Instance,
                 Database = new GameDBContextAdapter(LocalFileSystem.Instance),
                 MoviePlayer = new TitleCardMoviePlayer(),
+                DevEnvironments = online ? DevEnvironmentService.Instance : new OfflineDevEnvironments(),
+                Config = online ? ConfigService.Instance : new OfflineConfigService(),
+                User = online ? UserService.Instance : new OfflineUserService(),
+                Telemetry = online ? TelemetryService.Instance : new OfflineTelemetry(),
+                GameDBSync = online ? GameDBSyncService.Instance : new OfflineGameDBSync(),
             });
             var saved = host.Run(options.Frames, options.ScreenshotPath);
             if (options.ScreenshotPath is not null && saved is null)

@@ -28,7 +28,7 @@ public sealed class FaultFileSystem : IFileSystem
     /// <summary>Total bytes all files may hold; a write beyond it lands in part and fails.</summary>
     public long? CapacityBytes { get; set; }
 
-    /// <summary>The Nth write from now fails with a full disk; null never.</summary>
+    /// <summary>The Nth write since creation or the last restart fails with a full disk; null never.</summary>
     public int? FailWriteNumber { get; set; }
 
     public bool IsDead

@@ -2,7 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace Cairnfield.Data.Files;
 
-/// <summary>The real disk. Renames are forced to disk by syncing the folder that holds them.</summary>
+/// <summary>
+/// The real disk. Renames and deletes are forced to disk by syncing the folder that holds them, and so is
+/// a new file's name at its first forced write.
+/// </summary>
 public sealed partial class LocalFileSystem : IFileSystem
 {
     public static LocalFileSystem Instance { get; } = new();
@@ -30,9 +33,10 @@ public sealed partial class LocalFileSystem : IFileSystem
     public IWritableFile OpenWrite(string path, FileWriteMode mode)
     {
         var fileMode = mode == FileWriteMode.Create ? FileMode.Create : FileMode.OpenOrCreate;
+        var isNew = !File.Exists(path);
         var stream = new FileStream(path, fileMode, FileAccess.Write, FileShare.Read | FileShare.Delete);
         stream.Seek(0, SeekOrigin.End);
-        return new LocalWritableFile(stream);
+        return new LocalWritableFile(stream, isNew ? path : null);
     }
 
     public void Move(string source, string destination)
@@ -41,7 +45,15 @@ public sealed partial class LocalFileSystem : IFileSystem
         SyncDirectoryOf(destination);
     }
 
-    public void Delete(string path) => File.Delete(path);
+    public void Delete(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        File.Delete(path);
+        SyncDirectoryOf(path);
+    }
 
     private static void SyncDirectoryOf(string path)
     {
@@ -84,7 +96,8 @@ public sealed partial class LocalFileSystem : IFileSystem
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static partial int close(int descriptor);
 
-    private sealed class LocalWritableFile(FileStream stream) : IWritableFile
+    /// <param name="newFilePath">Set for a file this handle created: its folder is synced at the first forced write.</param>
+    private sealed class LocalWritableFile(FileStream stream, string? newFilePath) : IWritableFile
     {
         public long Length => stream.Length;
 
@@ -96,7 +109,15 @@ public sealed partial class LocalFileSystem : IFileSystem
             stream.Seek(0, SeekOrigin.End);
         }
 
-        public void FlushToDisk() => stream.Flush(flushToDisk: true);
+        public void FlushToDisk()
+        {
+            stream.Flush(flushToDisk: true);
+            if (newFilePath is not null)
+            {
+                SyncDirectoryOf(newFilePath);
+                newFilePath = null;
+            }
+        }
 
         public void Dispose() => stream.Dispose();
     }

@@ -36,8 +36,6 @@ public sealed class FileGameDB : IGameDB
         this.fileSystem = fileSystem;
     }
 
-    public bool IsInTransaction => isInTransaction;
-
     public string DebugString
     {
         get

@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Security.Cryptography;
 using Cairnfield.Data.Files;
 using Cairnfield.Data.Logging;
+using Cairnfield.Data.Serialization;
 
 namespace Cairnfield.Data.GameDB;
 
@@ -67,8 +68,6 @@ public sealed class GameDBContext
 
     internal TransactionManager? Journal => transactionManager;
 
-    internal GameDBHelper Registry => gameDBHelper;
-
     /// <summary>
     /// Opens the partition files and the journal in the folder, repairs the journal, replays what the
     /// partition files lack and starts the database loops. Call it on the main thread.
@@ -83,7 +82,12 @@ public sealed class GameDBContext
         {
             throw new GameDBException("Cannot initialize while in " + mode + " mode.");
         }
-        return initializing ??= InitializeOnce(assembly, fileSystem, persistentDataPath, timeProvider);
+        if (initializing is { IsCompleted: false } running)
+        {
+            return running;
+        }
+        initializing = InitializeOnce(assembly, fileSystem, persistentDataPath, timeProvider);
+        return initializing;
     }
 
     public T Get<T>()
@@ -235,33 +239,26 @@ public sealed class GameDBContext
 
     private async Task InitializeOnce(Assembly assembly, IFileSystem fileSystem, string persistentDataPath, TimeProvider clock)
     {
-        try
+        Log.Info("Registering Partitions and Transactions...");
+        gameDBHelper.RegisterAssembly(assembly);
+        Log.Info("Loading DB from Storage...");
+        if (transactionManager is { } previous)
         {
-            Log.Info("Registering Partitions and Transactions...");
-            gameDBHelper.RegisterAssembly(assembly);
-            Log.Info("Loading DB from Storage...");
-            if (transactionManager is { } previous)
-            {
-                await previous.CloseAsync();
-            }
-            timeProvider = clock;
-            var store = new FileGameDB(fileSystem, persistentDataPath, PartitionPostfix, gameDBHelper);
-            var journal = new TransactionManager(fileSystem, persistentDataPath, JournalBaseName, gameDBHelper, clock);
-            transactionManager = journal;
-            await journal.Initialize();
-            await ApplyPendingTransactions(store, journal);
-            db = store;
-            cancellationToken = new CancellationTokenSource();
-            loopToken = cancellationToken.Token;
-            _ = AutosaveLoop(loopToken);
-            _ = MergeCloseLoop(loopToken);
-            _ = StatisticsLoop(loopToken);
-            mode = OperationMode.Initialized;
+            await previous.CloseAsync();
         }
-        finally
-        {
-            initializing = null;
-        }
+        timeProvider = clock;
+        var store = new FileGameDB(fileSystem, persistentDataPath, PartitionPostfix, gameDBHelper);
+        var journal = new TransactionManager(fileSystem, persistentDataPath, JournalBaseName, gameDBHelper, clock);
+        transactionManager = journal;
+        await journal.Initialize();
+        await ApplyPendingTransactions(store, journal);
+        db = store;
+        cancellationToken = new CancellationTokenSource();
+        loopToken = cancellationToken.Token;
+        _ = AutosaveLoop(loopToken);
+        _ = MergeCloseLoop(loopToken);
+        _ = StatisticsLoop(loopToken);
+        mode = OperationMode.Initialized;
     }
 
     private void CancelLoops()
@@ -417,10 +414,10 @@ public sealed class GameDBContext
         GameDBTransaction? lastKept = null;
         var applied = 0;
         var error = false;
-        var reader = await journal.GetReader();
+        var reader = await journal.GetReader(trustStartupCheck: true);
         try
         {
-            while (reader.Next())
+            while (NextRecord(reader, ref error))
             {
                 var record = reader.Current;
                 var outcome = ReplayRecord(store, record);
@@ -456,6 +453,21 @@ public sealed class GameDBContext
             var before = journal.TransactionCount;
             await journal.DeleteTransactionsAfter(lastKept?.Hash);
             Log.Warn("Deleted " + (before - journal.TransactionCount) + " transactions.");
+        }
+    }
+
+    /// <summary>A record the start-up repair passed but that does not decode ends the replay like a damaged one.</summary>
+    private static bool NextRecord(TransactionReader reader, ref bool error)
+    {
+        try
+        {
+            return reader.Next();
+        }
+        catch (Exception e) when (e is GameDBException or SerializationException)
+        {
+            Log.Error("Exception while iterating through pending transactions: " + e.Message);
+            error = true;
+            return false;
         }
     }
 

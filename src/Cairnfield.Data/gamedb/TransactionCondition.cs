@@ -59,9 +59,6 @@ public sealed class TransactionCondition
         return Combine(name => state[name]);
     }
 
-    /// <summary>The comparison of one partition of the condition.</summary>
-    public ComparisonResult MatchesPartition(string name, GameDBVersion actual) => pre[name].CompareTo(actual);
-
     public void ApplyPostCondition(IGameDB db)
     {
         ArgumentNullException.ThrowIfNull(db);

@@ -10,6 +10,7 @@ namespace Cairnfield.Data.GameDB;
 /// Appends run on one worker thread in request order; every other operation runs on the caller's
 /// thread. All of them take the access lock first, so only one touches the files at a time.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The append worker closes its journal handle when it ends, after Close.")]
 public sealed class TransactionManager
 {
     private const int TrimSliceSize = 51;
@@ -34,6 +35,14 @@ public sealed class TransactionManager
     private int transactionCount;
     private int unwrittenRecords;
 
+    // Counts replacements and deletions of the journal file; the worker's open handle is renewed after one.
+    private int fileGeneration;
+    private TransactionWriter? appendWriter;
+    private int appendWriterGeneration;
+
+    // The journal's length as the start-up repair checked it, until anything writes to it.
+    private long checkedAtStart;
+
     // Where the journal must be cut before the next append, when cutting off a failed one failed too.
     private long? cutBeforeNextAppend;
 
@@ -50,8 +59,6 @@ public sealed class TransactionManager
         modification = new SecureFileModification(fileSystem, originalFile, workingFile, markerFile);
         accessManager = new AccessManager(gate);
     }
-
-    public string JournalPath => originalFile;
 
     public int TransactionCount
     {
@@ -106,7 +113,7 @@ public sealed class TransactionManager
         var good = 0;
         long goodLength = 0;
         var damaged = false;
-        using (var reader = new TransactionReader(fileSystem, originalFile, gameDBHelper))
+        using (var reader = new TransactionReader(fileSystem, originalFile, gameDBHelper, decode: false))
         {
             try
             {
@@ -130,6 +137,7 @@ public sealed class TransactionManager
         {
             transactionCount = good;
         }
+        checkedAtStart = goodLength;
         Log.Info("Initialized with " + good + " transactions.");
         initialized = true;
         return Task.CompletedTask;
@@ -155,12 +163,13 @@ public sealed class TransactionManager
         QueueRequest(new AppendRequest(null, accessManager.GetAccess()));
     }
 
-    public async Task<TransactionReader> GetReader()
+    /// <param name="trustStartupCheck">Skips the digests of the records the start-up repair has just checked, for the replay right after it.</param>
+    public async Task<TransactionReader> GetReader(bool trustStartupCheck = false)
     {
         await accessManager.GetAccess();
         try
         {
-            return new TransactionReader(fileSystem, originalFile, gameDBHelper);
+            return new TransactionReader(fileSystem, originalFile, gameDBHelper, checkedLength: trustStartupCheck ? checkedAtStart : 0);
         }
         catch
         {
@@ -180,6 +189,8 @@ public sealed class TransactionManager
     public async Task DeleteTransactionsTill(string hash)
     {
         await accessManager.GetAccess();
+        checkedAtStart = 0;
+        fileGeneration++;
         try
         {
             var started = timeProvider.GetTimestamp();
@@ -192,7 +203,7 @@ public sealed class TransactionManager
             try
             {
                 using var reader = new TransactionReader(fileSystem, originalFile, gameDBHelper);
-                using var writer = new TransactionWriter(fileSystem, workingFile, gameDBHelper, FileWriteMode.Create);
+                using var writer = new TransactionWriter(fileSystem, workingFile, FileWriteMode.Create);
                 while (reader.Next())
                 {
                     if (copying)
@@ -246,6 +257,8 @@ public sealed class TransactionManager
     {
         Log.Warn("Deletion of unapplied Transactions Requested.");
         await accessManager.GetAccess();
+        checkedAtStart = 0;
+        fileGeneration++;
         try
         {
             if (hash is null)
@@ -264,7 +277,7 @@ public sealed class TransactionManager
             try
             {
                 using var reader = new TransactionReader(fileSystem, originalFile, gameDBHelper);
-                using var writer = new TransactionWriter(fileSystem, workingFile, gameDBHelper, FileWriteMode.Create);
+                using var writer = new TransactionWriter(fileSystem, workingFile, FileWriteMode.Create);
                 while (reader.Next())
                 {
                     writer.WriteRecord(reader.CurrentRecord);
@@ -298,10 +311,12 @@ public sealed class TransactionManager
     public async Task PurgeTransactions()
     {
         await accessManager.GetAccess();
+        checkedAtStart = 0;
+        fileGeneration++;
         try
         {
             modification.BeginModification();
-            using (var writer = new TransactionWriter(fileSystem, workingFile, gameDBHelper, FileWriteMode.Create))
+            using (var writer = new TransactionWriter(fileSystem, workingFile, FileWriteMode.Create))
             {
                 writer.Close();
             }
@@ -366,7 +381,7 @@ public sealed class TransactionManager
             fileSystem.Delete(originalFile);
             return;
         }
-        using (var writer = new TransactionWriter(fileSystem, originalFile, gameDBHelper, FileWriteMode.Append))
+        using (var writer = new TransactionWriter(fileSystem, originalFile, FileWriteMode.Append))
         {
             writer.Truncate(goodLength);
         }
@@ -375,6 +390,7 @@ public sealed class TransactionManager
 
     private void Queue(byte[] record)
     {
+        checkedAtStart = 0;
         lock (gate)
         {
             if (closed)
@@ -433,16 +449,19 @@ public sealed class TransactionManager
                 Release();
             }
         }
+        CloseAppendWriter();
     }
 
-    /// <summary>Appends the records and forces them to disk; a failure cuts the journal back to where it was.</summary>
+    /// <summary>
+    /// Appends the records and forces them to disk through a handle kept open between appends; a failure
+    /// cuts the journal back to where it was.
+    /// </summary>
     private bool Append(List<byte[]> records)
     {
-        TransactionWriter? writer = null;
         long lengthBefore = 0;
         try
         {
-            writer = new TransactionWriter(fileSystem, originalFile, gameDBHelper, FileWriteMode.Append);
+            var writer = OpenAppendWriter();
             if (cutBeforeNextAppend is { } cut)
             {
                 writer.Truncate(cut);
@@ -453,30 +472,54 @@ public sealed class TransactionManager
             {
                 writer.WriteRecord(record);
             }
-            writer.Close();
+            writer.Flush();
             return true;
         }
         catch (Exception e)
         {
             Log.Error("Journal append failed; " + records.Count + " records wait for the next append: " + e.Message);
-            TruncateAfterFailedAppend(writer, lengthBefore);
+            TruncateAfterFailedAppend(lengthBefore);
+            CloseAppendWriter();
             return false;
-        }
-        finally
-        {
-            writer?.Dispose();
         }
     }
 
-    private void TruncateAfterFailedAppend(TransactionWriter? writer, long length)
+    private TransactionWriter OpenAppendWriter()
     {
-        if (writer is null)
+        if (appendWriter is not null && appendWriterGeneration != fileGeneration)
+        {
+            CloseAppendWriter();
+        }
+        if (appendWriter is null)
+        {
+            appendWriter = new TransactionWriter(fileSystem, originalFile, FileWriteMode.Append);
+            appendWriterGeneration = fileGeneration;
+        }
+        return appendWriter;
+    }
+
+    private void CloseAppendWriter()
+    {
+        try
+        {
+            appendWriter?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Could not close the journal: " + e.Message);
+        }
+        appendWriter = null;
+    }
+
+    private void TruncateAfterFailedAppend(long length)
+    {
+        if (appendWriter is null)
         {
             return;
         }
         try
         {
-            writer.Truncate(length);
+            appendWriter.Truncate(length);
         }
         catch (Exception e)
         {

@@ -4,43 +4,50 @@ using Cairnfield.Data.Serialization;
 
 namespace Cairnfield.Data.GameDB;
 
-/// <summary>Reads journal records oldest first; each is checked against its digest before it is decoded.</summary>
+/// <summary>
+/// Reads journal records oldest first from the journal's bytes, read at once; each record is checked
+/// against its digest before it is decoded.
+/// </summary>
 public sealed class TransactionReader : IDisposable
 {
-    private const int InitialBufferSize = 1024;
-
     private readonly GameDBHelper gameDBHelper;
-    private Stream? file;
-    private byte[] readBuffer = new byte[InitialBufferSize];
+    private readonly bool decode;
+    private readonly long checkedLength;
+    private byte[]? file;
+    private int recordStart;
     private int recordLength;
     private GameDBTransaction? currentTransaction;
 
-    public TransactionReader(IFileSystem fileSystem, string path, GameDBHelper registry)
+    /// <param name="decode">False only checks each record's framing, digest and class name, as the start-up repair needs.</param>
+    /// <param name="checkedLength">Leading bytes whose digests were just checked; their records are not hashed again.</param>
+    public TransactionReader(IFileSystem fileSystem, string path, GameDBHelper registry, bool decode = true, long checkedLength = 0)
     {
         ArgumentNullException.ThrowIfNull(fileSystem);
         gameDBHelper = registry;
-        file = fileSystem.FileExists(path) ? fileSystem.OpenRead(path) : null;
+        this.decode = decode;
+        this.checkedLength = checkedLength;
+        file = fileSystem.FileExists(path) ? ReadAll(fileSystem, path) : null;
     }
 
     /// <summary>The last record read.</summary>
     public GameDBTransaction Current => currentTransaction ?? throw new InvalidOperationException("No record has been read.");
 
     /// <summary>The bytes of the last record read, exactly as stored.</summary>
-    public ReadOnlySpan<byte> CurrentRecord => readBuffer.AsSpan(0, recordLength);
+    public ReadOnlySpan<byte> CurrentRecord => file.AsSpan(recordStart, recordLength);
 
     /// <summary>Where the last record read ends in the file.</summary>
-    public long Position { get; private set; }
+    public long Position => recordStart + recordLength;
 
     /// <summary>Reads the next record; false at the end. A damaged record closes the reader and throws.</summary>
     public bool Next()
     {
-        if (file is null || file.Position >= file.Length)
+        if (file is null || Position >= file.Length)
         {
             return false;
         }
         try
         {
-            ReadRecord();
+            ReadRecord(file, (int)Position);
         }
         catch
         {
@@ -50,64 +57,65 @@ public sealed class TransactionReader : IDisposable
         return true;
     }
 
-    public void Close()
-    {
-        file?.Dispose();
-        file = null;
-    }
+    public void Close() => file = null;
 
     public void Dispose() => Close();
 
-    private void ReadRecord()
+    private void ReadRecord(byte[] bytes, int start)
     {
-        Span<byte> lengthBytes = stackalloc byte[JournalRecord.LengthSize];
-        ReadExactly(lengthBytes, "first length token");
-        var length = BinaryPrimitives.ReadInt32LittleEndian(lengthBytes);
+        var remaining = bytes.AsSpan(start);
+        if (remaining.Length < JournalRecord.LengthSize)
+        {
+            throw Failure("first length token");
+        }
+        var length = BinaryPrimitives.ReadInt32LittleEndian(remaining);
         if (length is < 0 or > JournalRecord.MaxPayloadLength)
         {
             throw Failure("Unexpected large payload length");
         }
-        var total = length + JournalRecord.Overhead;
-        if (readBuffer.Length < total)
+        if (remaining.Length < JournalRecord.LengthSize + length)
         {
-            readBuffer = new byte[total];
+            throw Failure("transaction data");
         }
-        lengthBytes.CopyTo(readBuffer);
-        ReadExactly(readBuffer.AsSpan(JournalRecord.LengthSize, length), "transaction data");
-        var secondLength = readBuffer.AsSpan(JournalRecord.LengthSize + length, JournalRecord.LengthSize);
-        ReadExactly(secondLength, "second length token");
-        if (BinaryPrimitives.ReadInt32LittleEndian(secondLength) != length)
+        if (remaining.Length < JournalRecord.LengthSize + length + JournalRecord.LengthSize)
+        {
+            throw Failure("second length token");
+        }
+        if (BinaryPrimitives.ReadInt32LittleEndian(remaining[(JournalRecord.LengthSize + length)..]) != length)
         {
             throw Failure("length mismatch");
         }
-        var stored = readBuffer.AsSpan(total - JournalRecord.DigestSize, JournalRecord.DigestSize);
-        ReadExactly(stored, "hash data");
-        Span<byte> computed = stackalloc byte[JournalRecord.DigestSize];
-        JournalRecord.Digest(readBuffer.AsSpan(0, total - JournalRecord.DigestSize), computed);
-        if (!computed.SequenceEqual(stored))
+        var total = length + JournalRecord.Overhead;
+        if (remaining.Length < total)
         {
-            throw Failure("hash mismatch");
+            throw Failure("hash data");
         }
+        if (start + total > checkedLength)
+        {
+            Span<byte> computed = stackalloc byte[JournalRecord.DigestSize];
+            JournalRecord.Digest(remaining[..(total - JournalRecord.DigestSize)], computed);
+            if (!computed.SequenceEqual(remaining.Slice(total - JournalRecord.DigestSize, JournalRecord.DigestSize)))
+            {
+                throw Failure("hash mismatch");
+            }
+        }
+        var payload = start + JournalRecord.LengthSize;
+        var name = TransactionNameReader.Read(bytes.AsSpan(payload, length)) ?? "";
+        var type = gameDBHelper.GetTransactionType(name) ?? throw Failure("Unknown Transaction");
+        currentTransaction = decode
+            ? (GameDBTransaction?)Serializer.Deserialize(type, bytes, payload, length) ?? throw Failure("transaction data")
+            : null;
+        recordStart = start;
         recordLength = total;
-        Position += total;
-        currentTransaction = Decode(length);
     }
 
-    private GameDBTransaction Decode(int length)
+    /// <summary>Through a read stream, which shares the file with the append worker's open handle.</summary>
+    private static byte[] ReadAll(IFileSystem fileSystem, string path)
     {
-        var header = Serializer.Deserialize<EmptyTransaction>(readBuffer, JournalRecord.LengthSize, length)
-            ?? throw Failure("transaction data");
-        var type = gameDBHelper.GetTransactionType(header.TransactionName) ?? throw Failure("Unknown Transaction");
-        return (GameDBTransaction?)Serializer.Deserialize(type, readBuffer, JournalRecord.LengthSize, length)
-            ?? throw Failure("transaction data");
-    }
-
-    private void ReadExactly(Span<byte> destination, string part)
-    {
-        if (file!.ReadAtLeast(destination, destination.Length, throwOnEndOfStream: false) < destination.Length)
-        {
-            throw Failure(part);
-        }
+        using var stream = fileSystem.OpenRead(path);
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
     private static GameDBException Failure(string part) => new("Transaction Read Error: " + part);

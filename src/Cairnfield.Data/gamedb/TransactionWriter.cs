@@ -2,24 +2,20 @@ using Cairnfield.Data.Files;
 
 namespace Cairnfield.Data.GameDB;
 
-/// <summary>Writes journal records to a file; <see cref="Close"/> forces them to disk.</summary>
+/// <summary>Writes encoded journal records to a file; <see cref="Close"/> forces them to disk.</summary>
 public sealed class TransactionWriter : IDisposable
 {
-    private readonly GameDBHelper gameDBHelper;
     private IWritableFile? file;
 
-    public TransactionWriter(IFileSystem fileSystem, string path, GameDBHelper registry, FileWriteMode mode)
+    public TransactionWriter(IFileSystem fileSystem, string path, FileWriteMode mode)
     {
         ArgumentNullException.ThrowIfNull(fileSystem);
-        gameDBHelper = registry;
         file = fileSystem.OpenWrite(path, mode);
     }
 
     public long Length => Open.Length;
 
     private IWritableFile Open => file ?? throw new ObjectDisposedException(nameof(TransactionWriter));
-
-    public void Write(GameDBTransaction transaction) => WriteRecord(JournalRecord.Encode(transaction, gameDBHelper));
 
     public void WriteRecord(ReadOnlySpan<byte> record) => Open.Write(record);
 
@@ -29,6 +25,9 @@ public sealed class TransactionWriter : IDisposable
         Open.SetLength(length);
         Open.FlushToDisk();
     }
+
+    /// <summary>Forces what was written to disk and keeps the file open.</summary>
+    public void Flush() => Open.FlushToDisk();
 
     public void Close()
     {

@@ -5,7 +5,8 @@ namespace Cairnfield.Engine.Navigation;
 /// <summary>Moves its object along a planned path at a fixed speed, once a frame after the updates.</summary>
 public sealed class NavigationAgent : Component
 {
-    private readonly List<Vector3> corners = [];
+    private List<Vector3> corners = [];
+    private NavigationPath scratch = new();
     private int nextCorner;
 
     public float Speed { get; set; } = 3.5f;
@@ -47,21 +48,30 @@ public sealed class NavigationAgent : Component
         }
     }
 
-    /// <summary>Plans a path to <paramref name="destination"/>; false when there is none.</summary>
+    /// <summary>Plans a path to <paramref name="destination"/> and follows it; false, standing still, when there is none.</summary>
     public bool SetDestination(Vector3 destination)
     {
-        var path = SceneObject.Engine?.PathPlanner.FindPath(SceneObject.Position, destination);
+        var planned = CalculatePath(destination, scratch);
+        SetPath(scratch);
+        Destination = destination;
+        return planned;
+    }
+
+    /// <summary>Plans from the agent's position into <paramref name="path"/> without following it.</summary>
+    public bool CalculatePath(Vector3 target, NavigationPath path) =>
+        SceneObject.Engine?.PathPlanner.CalculatePath(SceneObject.Position, target, path) ?? false;
+
+    /// <summary>Follows the corners of <paramref name="path"/>; an empty path leaves the agent standing, arrived.</summary>
+    public void SetPath(NavigationPath path)
+    {
         corners.Clear();
+        corners.AddRange(path.Corners);
         nextCorner = 0;
         Velocity = Vector3.Zero;
-        if (path is null)
+        if (path.Corners.Count > 0)
         {
-            return false;
+            Destination = path.Corners[^1];
         }
-
-        Destination = destination;
-        corners.AddRange(path);
-        return true;
     }
 
     public void ResetPath()
@@ -76,6 +86,13 @@ public sealed class NavigationAgent : Component
     {
         ResetPath();
         SceneObject.Position = position;
+    }
+
+    /// <summary>A copy of a template starts with path buffers of its own.</summary>
+    protected internal override void OnCreated()
+    {
+        corners = [.. corners];
+        scratch = new NavigationPath();
     }
 
     internal void Move(float deltaTime)

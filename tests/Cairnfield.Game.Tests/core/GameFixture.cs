@@ -5,6 +5,7 @@ using Cairnfield.Engine.Platform;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Services.Desktop;
+using Cairnfield.Game.World;
 using Cairnfield.Testing;
 using Timer = Cairnfield.Game.Core.Timer;
 
@@ -21,7 +22,7 @@ public abstract class GameFixture : IDisposable
         ResetSingletons();
         Host = new HeadlessHost();
         EngineConsoleBinding.Bind(Host.Engine.Console);
-        GameScenes.Register(Host.Scenes);
+        GameScenes.Register(Host.Engine);
         InstallServices();
     }
 
@@ -109,5 +110,13 @@ public abstract class GameFixture : IDisposable
         LoggerHub.ResetForTests();
         Injector.ResetConfiguration();
         Cairnfield.Data.Logging.Tagged.Logger.ResetSettings();
+        GameManager.ResetInstanceForTests();
+        HikerPool.ResetInstanceForTests();
+        TrailManager.ResetForTests();
+        CurrencyManager.ResetForTests();
+        CameraAnchorManager.ResetForTests();
+        ClickableInfo.ResetForTests();
+        WorldServices.ResetForTests();
+        ConfigGameState.ResetForTests();
     }
 }

@@ -2,7 +2,10 @@ using Cairnfield.Data.Serialization;
 
 namespace Cairnfield.Data.GameDB.Game;
 
-/// <summary>Enters a world: it becomes the latest one, and a positive offline income is paid and the reward disarmed.</summary>
+/// <summary>
+/// Enters a world: it becomes the latest one; a positive offline income is paid; an entry time, or a paid
+/// income, disarms the offline reward, so the next return pays only for time away after this entry.
+/// </summary>
 [TransactionName("EnterWorld")]
 public sealed class EnterWorldTransaction : NonMergingTransaction
 {
@@ -37,9 +40,12 @@ public sealed class EnterWorldTransaction : NonMergingTransaction
         db.Get<Statistics>().SetLatestWorld(worldId);
         if (idleIncome > 0)
         {
-            var world = db.Get<Inventory>().GetWorldState(worldId!);
-            world.AddCurrency(idleIncome);
-            world.MarkIdleRewardClaimed(enterTS);
+            db.Get<Inventory>().GetWorldState(worldId!).AddCurrency(idleIncome);
+        }
+
+        if (idleIncome > 0 || enterTS != DateTime.MinValue)
+        {
+            db.Get<Inventory>().GetWorldState(worldId!).MarkIdleRewardClaimed(enterTS);
         }
     }
 }

@@ -1,0 +1,47 @@
+using Cairnfield.Data.Backend;
+using Cairnfield.Data.Backend.Messages;
+using Cairnfield.Engine;
+
+namespace Cairnfield.Game.Backend;
+
+/// <summary>The process's one connection to the backend, made by the first request of any service.</summary>
+public sealed class KestruneServerConnection
+{
+    private static KestruneServerConnection? instance;
+
+    private KestruneServerConnection(ServerConnection connection)
+    {
+        Connection = connection;
+    }
+
+    public static KestruneServerConnection Instance => instance ??= new KestruneServerConnection(Connect());
+
+    public ServerConnection Connection { get; }
+
+    public Task<BaseMessage> Send(BaseMessage message) => Connection.SendMessageAsync(message);
+
+    /// <summary>A connection with the backend's message classes, for tests and for the connection made here.</summary>
+    internal static ServerConnection CreateConnection(string url, TimeProvider time, CertificatePin? certificatePin)
+    {
+        var connection = new ServerConnection(url, null, false, time, certificatePin);
+        connection.RegisterMessages(typeof(ErrorMessage).Assembly);
+        return connection;
+    }
+
+    /// <summary>Puts <paramref name="connection"/> in place of the process's connection; null forgets it.</summary>
+    internal static void UseForTests(ServerConnection? connection)
+    {
+        instance?.Connection.Dispose();
+        instance = connection is null ? null : new KestruneServerConnection(connection);
+    }
+
+    private static ServerConnection Connect()
+    {
+        var config = Assets.Load(KestruneServerConfig.AssetName, BackendJsonContext.Default.KestruneServerConfig);
+        if (config is null || string.IsNullOrWhiteSpace(config.serverUrl))
+        {
+            throw new InvalidOperationException("The asset " + KestruneServerConfig.AssetName + " is missing or names no serverUrl.");
+        }
+        return CreateConnection(config.LiveEnvironmentURL, Time.Provider, new CertificatePin(config.certificateSha256));
+    }
+}

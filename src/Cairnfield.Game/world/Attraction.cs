@@ -1,0 +1,72 @@
+using System.Numerics;
+using Cairnfield.Data.GameDB.Game;
+using Cairnfield.Engine;
+
+namespace Cairnfield.Game.World;
+
+/// <summary>A building on the trail (or the spawner): where hikers head for, and what it earns.</summary>
+public class Attraction : Component
+{
+    /// <summary>Lens shift applied to the camera while the building's screen is open.</summary>
+    public Vector2 cameraOffset;
+
+    /// <summary>Where hikers head for and where the camera looks; the building itself when unset.</summary>
+    public SceneObject? attractionPoint;
+
+    public bool showAttractionProgress;
+
+    public bool showHikerProgress;
+
+    public Vector3 popOffset;
+
+    public virtual bool canInteract => isUnlocked;
+
+    public virtual bool isUnlocked => false;
+
+    public Vector3 AttractionPointPosition => (attractionPoint ?? SceneObject).Position;
+
+    public virtual void AddHikerToAttraction(Hiker hiker)
+    {
+    }
+
+    public virtual void Reward(Hiker hiker)
+    {
+    }
+
+    public virtual double IncomePerSecond(bool ignoreDouble) => 0;
+
+    public virtual void OnSelect()
+    {
+    }
+
+    /// <summary>Shows the earned amount floating above the building.</summary>
+    public virtual void SpawnIncomePop(double amount) =>
+        WorldServices.Current.Screens.ShowIncomePop(SceneObject.Position + popOffset, amount);
+
+    public double IncomePerMinute(bool ignoreDouble) => IncomePerSecond(ignoreDouble) * 60;
+
+    /// <summary>
+    /// The current world's record of an attraction, or null while it has none (levels 0, 1, 1) or no world runs.
+    /// Reading never creates a record: the world changes the database only by transactions.
+    /// </summary>
+    internal static AttractionData? DataOf(string? attractionID)
+    {
+        if (attractionID is null || WorldState() is not { } world)
+        {
+            return null;
+        }
+
+        return world.Attractions.GetValueOrDefault(attractionID);
+    }
+
+    /// <summary>The running world's state, or null without a world or a database.</summary>
+    internal static WorldState? WorldState()
+    {
+        if (GameManager.Instance?.worldConfig is not { } config || WorldServices.Current.Database is not { IsInitialized: true } database)
+        {
+            return null;
+        }
+
+        return database.Get<Inventory>().Worlds.GetValueOrDefault(config.worldID);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Net;
+using System.Net.Security;
+using System.Net.Sockets;
+using System.Net.WebSockets;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
+using Cairnfield.Data.Backend.Messages;
+using Cairnfield.Game.Backend;
+using Cairnfield.Game.Tests.Core;
+
+namespace Cairnfield.Game.Tests.Backend;
+
+[Collection(StaticsCollection.Name)]
+public sealed class WebSocketConnectionTests : BackendFixture
+{
+    [Fact]
+    public void Failed_attempts_wait_along_the_back_off_table_and_a_success_does_not_restart_it()
+    {
+        Peer.RejectUpgrades(3);
+        Peer.Respond = request => [Peer.Reply(request, new ConfigGetABGroupResponse("g"))];
+        var transport = Connection.Transport;
+
+        var first = OnMain(ConfigAPI.GetABGroup);
+        RunUntil(() => transport.ErrorCount == 1, "the first failure");
+        foreach (var (wait, failures) in new[] { (1, 2), (5, 3) })
+        {
+            Advance(TimeSpan.FromSeconds(wait) - TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(100));
+            Settle(50);
+            Assert.Equal(failures - 1, transport.ErrorCount);
+            Advance(TimeSpan.FromMilliseconds(200), TimeSpan.FromMilliseconds(100));
+            RunUntil(() => transport.ErrorCount == failures, failures + " failures");
+        }
+        Advance(TimeSpan.FromSeconds(10));
+        RunUntil(() => first.IsCompleted, "the reply after three failures");
+
+        Peer.RejectUpgrades(1);
+        Advance(TimeSpan.FromMinutes(6), TimeSpan.FromSeconds(5));
+        RunUntil(() => !transport.IsConnected, "the idle close");
+        var second = OnMain(ConfigAPI.GetABGroup);
+        RunUntil(() => transport.ErrorCount == 4, "the fourth failure");
+        Advance(TimeSpan.FromSeconds(14), TimeSpan.FromSeconds(1));
+        Settle(50);
+        Assert.False(second.IsCompleted);
+        Advance(TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(1));
+        RunUntil(() => second.IsCompleted, "the reply after the 15 s wait of the fourth failure");
+        Assert.Equal("g", Done(second).ABGroup);
+    }
+
+    [Fact]
+    public void An_idle_connection_closes_normally_after_5_minutes_and_the_next_send_reconnects()
+    {
+        var closed = 0;
+        Connection.OnConnectionClosed += () => closed++;
+        Peer.Respond = request => [Peer.Reply(request, new ConfigGetABGroupResponse("g"))];
+        var first = OnMain(ConfigAPI.GetABGroup);
+        RunUntil(() => first.IsCompleted, "the first reply");
+
+        Advance(TimeSpan.FromMinutes(4.9), TimeSpan.FromSeconds(5));
+        Assert.True(Connection.Transport.IsConnected);
+        Advance(TimeSpan.FromSeconds(15), TimeSpan.FromSeconds(5));
+        RunUntil(() => Peer.CloseStatuses.Count == 1, "the close at the peer");
+
+        Assert.Equal(WebSocketCloseStatus.NormalClosure, Peer.CloseStatuses[0]);
+        Assert.Equal(1, closed);
+        var second = OnMain(ConfigAPI.GetABGroup);
+        RunUntil(() => second.IsCompleted, "the reply on a new connection");
+        Assert.Equal(2, Peer.Connections);
+    }
+
+    [Fact]
+    public void A_connect_that_never_answers_times_out_and_counts_as_a_failure()
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var port = ((IPEndPoint)silent.LocalEndpoint).Port;
+        using var transport = new WebSocketConnection("ws://127.0.0.1:" + port + "/live", Host.Clock);
+
+        OnMain(() => transport.Send("hello"));
+        using var accepted = WaitFor(silent.AcceptTcpClientAsync());
+        Settle(50);
+        Assert.Equal(0, transport.ErrorCount);
+        Advance(WebSocketConnection.ConnectTimeout + TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        RunUntil(() => transport.ErrorCount == 1, "the timed-out attempt");
+
+        Assert.Contains(Errors, e => e.Contains("did not open within 15 s", StringComparison.Ordinal));
+        Assert.Equal(1, transport.QueuedCount);
+    }
+
+    public static TheoryData<string, SslPolicyErrors, bool> PinCases => new()
+    {
+        { "none", SslPolicyErrors.None, true },
+        { "none", SslPolicyErrors.RemoteCertificateChainErrors, false },
+        { "match", SslPolicyErrors.RemoteCertificateChainErrors, true },
+        { "match", SslPolicyErrors.RemoteCertificateNameMismatch, false },
+        { "match", SslPolicyErrors.RemoteCertificateChainErrors | SslPolicyErrors.RemoteCertificateNameMismatch, false },
+        { "other", SslPolicyErrors.RemoteCertificateChainErrors, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PinCases))]
+    public void A_certificate_failing_its_chain_is_accepted_only_with_a_matching_pin(string pin, SslPolicyErrors errors, bool accepted)
+    {
+        using var key = ECDsa.Create();
+        using var certificate = new CertificateRequest("CN=backend.test", key, HashAlgorithmName.SHA256)
+            .CreateSelfSigned(Host.Clock.GetUtcNow().AddDays(-1), Host.Clock.GetUtcNow().AddDays(1));
+        var digest = Convert.ToHexString(SHA256.HashData(certificate.RawData));
+        var configured = pin switch
+        {
+            "match" => string.Join(':', digest.Chunk(2).Select(c => new string(c))).ToLowerInvariant(),
+            "other" => new string('0', 64),
+            _ => null,
+        };
+
+        Assert.Equal(accepted, new CertificatePin(configured).Accepts(certificate, errors));
+        Assert.False(new CertificatePin(configured).Accepts(null, errors & ~SslPolicyErrors.None | SslPolicyErrors.RemoteCertificateChainErrors));
+    }
+
+    [Fact]
+    public void A_malformed_pin_is_refused()
+    {
+        Assert.Throws<FormatException>(() => new CertificatePin("abc"));
+        Assert.Throws<FormatException>(() => new CertificatePin(new string('z', 64)));
+    }
+}

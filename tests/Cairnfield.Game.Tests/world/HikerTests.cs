@@ -1,0 +1,79 @@
+using Cairnfield.Data.GameDB.Game;
+using Cairnfield.Game.Tests.Core;
+using Cairnfield.Game.World;
+
+namespace Cairnfield.Game.Tests.World;
+
+[Collection(StaticsCollection.Name)]
+public sealed class HikerTests
+{
+    private static (WorldFixture World, GameManager Manager) Start()
+    {
+        var world = new WorldFixture();
+        var manager = world.Load("World_0", db => db.ApplyTransaction(new InitWorldTransaction("World_0", "World_0_Spawner", null, 0)));
+        return (world, manager);
+    }
+
+    [Fact]
+    public void A_hiker_turning_back_at_the_first_entry_goes_into_the_pool()
+    {
+        var (world, manager) = Start();
+        using (world)
+        {
+            var hiker = manager.SpawnNewHiker();
+            hiker.useEnergy = true;
+            hiker.energy = -1;
+            hiker.curAttractionID = -1;
+            hiker.nextAttractionID = 0;
+
+            hiker.ReachedAttraction();
+
+            Assert.Equal(MovementState.InPool, hiker.moveState);
+            Assert.DoesNotContain(hiker, manager.activeHikers);
+            Assert.False(hiker.SceneObject.ActiveSelf);
+            Assert.Empty(world.Errors);
+        }
+    }
+
+    [Fact]
+    public void A_reused_hiker_walks_again_from_the_start_once_active()
+    {
+        var (world, manager) = Start();
+        using (world)
+        {
+            var hiker = manager.SpawnNewHiker();
+            HikerPool.Instance!.AddHikerToPool(hiker);
+
+            var reused = manager.SpawnNewHiker();
+
+            Assert.Same(hiker, reused);
+            Assert.True(reused.SceneObject.ActiveInHierarchy);
+            Assert.Equal((MovementState.Hiking, 0, -1), (reused.moveState, reused.nextAttractionID, reused.curAttractionID));
+            Assert.True(reused.Agent.HasPath && reused.Agent.RemainingDistance > 1, "The reused hiker heads for the first trail entry.");
+        }
+    }
+
+    [Fact]
+    public void A_hiker_meeting_a_locked_zone_walks_back_and_is_pooled_at_the_start()
+    {
+        var (world, manager) = Start();
+        using (world)
+        {
+            var hiker = manager.SpawnNewHiker();
+            world.Host.RunUntil(() => hiker.isReturning, maxFrames: 3_000);
+            Assert.Equal(1, hiker.curAttractionID);
+            world.Host.RunUntil(() => hiker.moveState == MovementState.InPool, maxFrames: 3_000);
+            Assert.Contains(hiker, HikerPool.Instance!.hikersInPool);
+            Assert.Empty(world.Errors);
+        }
+    }
+
+    [Theory]
+    [InlineData(10, 4, 1.0f)]
+    [InlineData(5, 10, 0.1f)]
+    [InlineData(7, 2, 1.0f)]
+    [InlineData(6, 3, 0.6f)]
+    [InlineData(5, 0, 1.0f)]
+    public void Waves_space_their_hikers_within_a_tenth_and_a_whole_second(int rate, int count, float interval) =>
+        Assert.Equal(interval, GameManager.WaveInterval(rate, count), 4);
+}
