@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Cairnfield.Data.Logging;
 
 namespace Cairnfield.Backend;
@@ -12,6 +13,7 @@ public static class BackendCommand
     public const int Success = 0;
     public const int UnknownUser = 1;
     public const int UsageError = 2;
+    public const int CannotStart = 3;
 
     private const string Usage = "Usage: Cairnfield.Backend [serve] [--Key value ...] | resync USER_ID [--Key value ...]";
 
@@ -40,6 +42,11 @@ public static class BackendCommand
             Log.Error(e.Message);
             Log.Error(Usage);
             return UsageError;
+        }
+        catch (Exception e) when (e is IOException or DbException or UnauthorizedAccessException)
+        {
+            Log.Error("The backend cannot start: " + e.Message);
+            return CannotStart;
         }
     }
 

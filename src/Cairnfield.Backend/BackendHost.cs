@@ -54,7 +54,7 @@ public sealed class BackendHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(settings);
         CreateDataFolder(settings.DataFolder);
         var store = settings.PostgresConnectionString is { } connectionString
-            ? SqlBackendStore.OpenPostgres(connectionString)
+            ? SqlBackendStore.OpenPostgres(connectionString, settings.PostgresPoolSize)
             : SqlBackendStore.OpenSqlite(settings.SqlitePath);
         try
         {
@@ -120,8 +120,6 @@ public sealed class BackendHost : IAsyncDisposable
             new GetHandler(store, tokens, locks, registry),
             new TelemetryHandler(store, time),
         ]);
-        var endpoint = new LiveEndpoint(dispatcher, settings, time);
-
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = settings.DataFolder });
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(new DataLoggerProvider());
@@ -131,7 +129,9 @@ public sealed class BackendHost : IAsyncDisposable
             kestrel.Listen(IPAddress.Loopback, settings.Port, listen => listen.UseHttps(certificate));
         });
         builder.Services.AddRouting();
+        builder.Services.Configure<HostOptions>(options => options.ShutdownTimeout = TimeSpan.FromSeconds(5));
         var app = builder.Build();
+        var endpoint = new LiveEndpoint(dispatcher, settings, time, app.Lifetime.ApplicationStopping);
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
         app.Map(LiveEndpoint.Path, (Microsoft.AspNetCore.Http.HttpContext context) => endpoint.HandleAsync(context));
         return app;

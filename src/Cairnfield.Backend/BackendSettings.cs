@@ -23,6 +23,9 @@ public sealed record BackendSettings
     /// <summary>A PostgreSQL server to use instead of the embedded SQLite file.</summary>
     public string? PostgresConnectionString { get; init; }
 
+    /// <summary>The most connections to the PostgreSQL server at once; it overrides the connection string's pool size.</summary>
+    public int PostgresPoolSize { get; init; } = 20;
+
     /// <summary>Every player gets this group; it wins over <see cref="GroupWeights"/>.</summary>
     public string? Group { get; init; }
 
@@ -81,6 +84,7 @@ public sealed record BackendSettings
             DataFolder = Path.GetFullPath(NonEmpty(configuration["DataFolder"]) ?? DefaultDataFolder()),
             Port = Number(configuration, "Port", defaults.Port, 0, 65535),
             PostgresConnectionString = NonEmpty(configuration["PostgresConnectionString"]),
+            PostgresPoolSize = Number(configuration, "PostgresPoolSize", defaults.PostgresPoolSize, 1, 1000),
             Group = NonEmpty(configuration["Group"]),
             GroupWeights = ParseWeights(NonEmpty(configuration["GroupWeights"])),
             TokenLifetime = TimeSpan.FromMinutes(Number(configuration, "TokenLifetimeMinutes", (int)defaults.TokenLifetime.TotalMinutes, 1, int.MaxValue)),

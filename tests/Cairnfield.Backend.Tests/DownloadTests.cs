@@ -79,4 +79,32 @@ public sealed class DownloadTests
         await client.RequestAsync<ConfigGetABGroupResponse>(new ConfigGetABGroupMessage());
         Assert.Equal(1, client.LastReplyFrames);
     }
+
+    [Fact]
+    public async Task Requests_sent_at_once_get_whole_replies_though_they_are_handled_together()
+    {
+        await using var backend = await TestBackend.StartAsync(TestBackend.Sqlite, settings => settings with { ChunkThreshold = 1024 });
+        await using var client = await backend.ConnectAsync();
+        var account = await Account.SignUpAsync(client);
+        var device = new DeviceGameDB(backend.Time);
+        var records = new List<byte[]> { device.Apply(UploadTests.InitGame(account.Vlid)) };
+        for (var world = 0; world < 40; world++)
+        {
+            records.Add(device.Apply(new AddCurrencyTransaction("World" + world, world)));
+        }
+        await client.RequestAsync<GameDBApplyTransactionsResponse>(account.Upload([.. records]));
+        var requests = new List<Data.Backend.BaseMessage>();
+        for (var i = 0; i < 40; i++)
+        {
+            requests.Add(i % 2 == 0 ? account.Download("Inventory") : new ConfigGetABGroupMessage());
+        }
+
+        var replies = await client.RequestPipelinedAsync(requests);
+
+        Assert.Equal(requests.Select(request => request.MessageId).Order(), replies.Keys.Order());
+        foreach (var request in requests.OfType<GameDBGetMessage>())
+        {
+            Assert.Equal(device.Record("Inventory"), Assert.IsType<GameDBGetResponse>(replies[request.MessageId]).Partitions!["Inventory"]);
+        }
+    }
 }

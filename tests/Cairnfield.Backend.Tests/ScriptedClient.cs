@@ -51,6 +51,26 @@ public sealed class ScriptedClient : IAsyncDisposable
         return await ReplyToAsync(request.MessageId);
     }
 
+    /// <summary>Sends every request before reading any reply; the replies by request id.</summary>
+    public async Task<Dictionary<ulong, BaseMessage>> RequestPipelinedAsync(IReadOnlyList<BaseMessage> requests)
+    {
+        foreach (var request in requests)
+        {
+            request.SetMessageId(nextId++);
+            await SendTextAsync(codec.Encode(request));
+        }
+        using var timeout = new CancellationTokenSource(ReplyTimeout);
+        var replies = new Dictionary<ulong, BaseMessage>();
+        while (replies.Count < requests.Count)
+        {
+            if (codec.Decode(await ReceiveTextAsync(timeout.Token)) is { } message)
+            {
+                replies.Add(message.MessageId, message);
+            }
+        }
+        return replies;
+    }
+
     /// <summary>Sends the message's record as it is, without stamping its class's identity on it.</summary>
     public async Task<BaseMessage> RequestUnstampedAsync(BaseMessage request)
     {

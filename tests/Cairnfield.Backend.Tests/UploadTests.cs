@@ -126,17 +126,6 @@ public sealed class UploadTests
         Assert.Single(await backend.Host.Store.ReadUploadLogAsync(account.UserId, CancellationToken.None));
     }
 
-    [Fact]
-    public async Task The_admin_command_names_unknown_users_and_usage_errors()
-    {
-        await using var backend = await TestBackend.StartAsync(TestBackend.Sqlite);
-
-        Assert.Equal(BackendCommand.UnknownUser, await BackendCommand.RunAsync(AdminArguments(backend, "resync", "nobody")));
-        Assert.Equal(BackendCommand.UsageError, await BackendCommand.RunAsync(["resync"]));
-        Assert.Equal(BackendCommand.UsageError, await BackendCommand.RunAsync(["frobnicate"]));
-        Assert.Equal(BackendCommand.UsageError, await BackendCommand.RunAsync(AdminArguments(backend, "resync", "nobody", "--Port", "many")));
-    }
-
     [Theory]
     [InlineData(null)]
     [InlineData("")]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Cairnfield.Data.GameDB;
 using Cairnfield.Data.Serialization;
 
@@ -62,7 +63,8 @@ internal sealed class ServerGameDB : IGameDB
         return changed;
     }
 
-    public string DebugString => string.Concat(partitions.Select(entry => "[" + entry.Key + ":" + entry.Value.Version.Version + ":" + entry.Value.Version.UpdateToken + "]"));
+    public string DebugString => string.Concat(partitions.Select(entry =>
+        "[" + entry.Key + ":" + entry.Value.Version.Version.ToString(CultureInfo.InvariantCulture) + ":" + entry.Value.Version.UpdateToken + "]"));
 
     private static GameDBPartition New(Type type) => (GameDBPartition)Activator.CreateInstance(type, nonPublic: true)!;
 

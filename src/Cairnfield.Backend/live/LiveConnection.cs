@@ -88,6 +88,10 @@ internal sealed class LiveConnection : IDisposable
         {
             Log.Debug(peer + ": the reply to " + request.Type + "::" + request.SubType + " was not sent: " + e.Message);
         }
+        catch (Exception e)
+        {
+            Log.Error(peer + ": the reply to " + request.Type + "::" + request.SubType + " failed: " + e);
+        }
         finally
         {
             slots.Release();

@@ -4,8 +4,11 @@ using Microsoft.AspNetCore.Http;
 
 namespace Cairnfield.Backend.Live;
 
-/// <summary>"/live": upgrades the request to a WebSocket and runs the game's connection on it.</summary>
-internal sealed class LiveEndpoint(MessageDispatcher dispatcher, BackendSettings settings, TimeProvider time)
+/// <summary>
+/// "/live": upgrades the request to a WebSocket and runs the game's connection on it until the game leaves or the
+/// backend stops.
+/// </summary>
+internal sealed class LiveEndpoint(MessageDispatcher dispatcher, BackendSettings settings, TimeProvider time, CancellationToken stopping)
 {
     public const string Path = "/live";
 
@@ -18,7 +21,8 @@ internal sealed class LiveEndpoint(MessageDispatcher dispatcher, BackendSettings
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var peer = context.Connection.RemoteIpAddress + ":" + context.Connection.RemotePort.ToString(CultureInfo.InvariantCulture);
+        using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
         using var connection = new LiveConnection(socket, dispatcher, settings, time, peer);
-        await connection.RunAsync(context.RequestAborted);
+        await connection.RunAsync(ended.Token);
     }
 }

@@ -13,11 +13,13 @@ public sealed class SqlBackendStore : IBackendStore
 {
     private readonly DbDataSource source;
     private readonly SqlDialect dialect;
+    private readonly SemaphoreSlim? writeGate;
 
-    private SqlBackendStore(DbDataSource source, SqlDialect dialect)
+    private SqlBackendStore(DbDataSource source, SqlDialect dialect, bool oneWriter)
     {
         this.source = source;
         this.dialect = dialect;
+        writeGate = oneWriter ? new SemaphoreSlim(1, 1) : null;
     }
 
     /// <summary>Which database this is, for the logs.</summary>
@@ -32,11 +34,15 @@ public sealed class SqlBackendStore : IBackendStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        return new SqlBackendStore(SqliteFactory.Instance.CreateDataSource(connectionString), SqlDialect.Sqlite);
+        return new SqlBackendStore(SqliteFactory.Instance.CreateDataSource(connectionString), SqlDialect.Sqlite, oneWriter: true);
     }
 
-    public static SqlBackendStore OpenPostgres(string connectionString) =>
-        new(NpgsqlDataSource.Create(connectionString), SqlDialect.Postgres);
+    /// <param name="poolSize">The most connections the backend holds open; requests beyond it wait for one.</param>
+    public static SqlBackendStore OpenPostgres(string connectionString, int poolSize)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = poolSize };
+        return new SqlBackendStore(NpgsqlDataSource.Create(builder), SqlDialect.Postgres, oneWriter: false);
+    }
 
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
@@ -61,8 +67,8 @@ public sealed class SqlBackendStore : IBackendStore
     public async Task AddUserAsync(UserModel user, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(user);
-        await using var connection = await source.OpenConnectionAsync(cancellationToken);
-        await ExecuteAsync(
+        await WriteAsync(
+            connection => ExecuteAsync(
             connection,
             null,
             """
@@ -74,6 +80,7 @@ public sealed class SqlBackendStore : IBackendStore
                 ("created", user.Created.Ticks), ("last_login", user.LastLogin.Ticks), ("third_party_id", user.ThirdPartyId),
                 ("install_country", user.InstallCountry), ("ab_group", user.ABGroup), ("db_version", (long)user.OriginalVersion),
             ],
+            cancellationToken),
             cancellationToken);
     }
 
@@ -104,20 +111,22 @@ public sealed class SqlBackendStore : IBackendStore
 
     public async Task UpdateLastLoginAsync(string userId, DateTime time, CancellationToken cancellationToken)
     {
-        await using var connection = await source.OpenConnectionAsync(cancellationToken);
-        await ExecuteAsync(
-            connection, null, "UPDATE users SET last_login = @time WHERE id = @id", [("time", time.Ticks), ("id", userId)], cancellationToken);
+        await WriteAsync(
+            connection => ExecuteAsync(
+                connection, null, "UPDATE users SET last_login = @time WHERE id = @id", [("time", time.Ticks), ("id", userId)], cancellationToken),
+            cancellationToken);
     }
 
     public async Task AddTokenAsync(string tokenHash, KestruneUserToken token, DateTime expires, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(token);
-        await using var connection = await source.OpenConnectionAsync(cancellationToken);
-        await ExecuteAsync(
-            connection,
-            null,
-            "INSERT INTO tokens (token_hash, user_id, vlid, env, expires) VALUES (@hash, @user_id, @vlid, @env, @expires)",
-            [("hash", tokenHash), ("user_id", token.UserIdentifier), ("vlid", token.VLID), ("env", token.Environment), ("expires", expires.Ticks)],
+        await WriteAsync(
+            connection => ExecuteAsync(
+                connection,
+                null,
+                "INSERT INTO tokens (token_hash, user_id, vlid, env, expires) VALUES (@hash, @user_id, @vlid, @env, @expires)",
+                [("hash", tokenHash), ("user_id", token.UserIdentifier), ("vlid", token.VLID), ("env", token.Environment), ("expires", expires.Ticks)],
+                cancellationToken),
             cancellationToken);
     }
 
@@ -137,8 +146,9 @@ public sealed class SqlBackendStore : IBackendStore
 
     public async Task DeleteExpiredTokensAsync(DateTime now, CancellationToken cancellationToken)
     {
-        await using var connection = await source.OpenConnectionAsync(cancellationToken);
-        await ExecuteAsync(connection, null, "DELETE FROM tokens WHERE expires <= @now", [("now", now.Ticks)], cancellationToken);
+        await WriteAsync(
+            connection => ExecuteAsync(connection, null, "DELETE FROM tokens WHERE expires <= @now", [("now", now.Ticks)], cancellationToken),
+            cancellationToken);
     }
 
     public async Task<Dictionary<string, byte[]>> LoadPartitionsAsync(string userId, CancellationToken cancellationToken)
@@ -159,7 +169,16 @@ public sealed class SqlBackendStore : IBackendStore
     {
         ArgumentNullException.ThrowIfNull(changedPartitions);
         ArgumentNullException.ThrowIfNull(log);
-        await using var connection = await source.OpenConnectionAsync(cancellationToken);
+        await WriteAsync(connection => SaveUploadAsync(connection, userId, changedPartitions, log, cancellationToken), cancellationToken);
+    }
+
+    private static async Task<int> SaveUploadAsync(
+        DbConnection connection,
+        string userId,
+        IReadOnlyDictionary<string, byte[]> changedPartitions,
+        IReadOnlyList<UploadLogEntry> log,
+        CancellationToken cancellationToken)
+    {
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
         var updated = log.Count > 0 ? log[^1].Received.Ticks : 0L;
         foreach (var (name, data) in changedPartitions)
@@ -190,6 +209,7 @@ public sealed class SqlBackendStore : IBackendStore
                 cancellationToken);
         }
         await transaction.CommitAsync(cancellationToken);
+        return log.Count;
     }
 
     public async Task<IReadOnlyList<UploadLogEntry>> ReadUploadLogAsync(string userId, CancellationToken cancellationToken)
@@ -212,9 +232,10 @@ public sealed class SqlBackendStore : IBackendStore
 
     public async Task<bool> SetResyncAsync(string userId, bool requested, CancellationToken cancellationToken)
     {
-        await using var connection = await source.OpenConnectionAsync(cancellationToken);
-        var rows = await ExecuteAsync(
-            connection, null, "UPDATE users SET resync = @resync WHERE id = @id", [("resync", requested ? 1L : 0L), ("id", userId)], cancellationToken);
+        var rows = await WriteAsync(
+            connection => ExecuteAsync(
+                connection, null, "UPDATE users SET resync = @resync WHERE id = @id", [("resync", requested ? 1L : 0L), ("id", userId)], cancellationToken),
+            cancellationToken);
         return rows > 0;
     }
 
@@ -229,7 +250,11 @@ public sealed class SqlBackendStore : IBackendStore
     public async Task AddTelemetryAsync(IReadOnlyList<TelemetryRow> rows, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(rows);
-        await using var connection = await source.OpenConnectionAsync(cancellationToken);
+        await WriteAsync(connection => AddTelemetryAsync(connection, rows, cancellationToken), cancellationToken);
+    }
+
+    private static async Task<int> AddTelemetryAsync(DbConnection connection, IReadOnlyList<TelemetryRow> rows, CancellationToken cancellationToken)
+    {
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
         foreach (var row in rows)
         {
@@ -241,6 +266,7 @@ public sealed class SqlBackendStore : IBackendStore
                 cancellationToken);
         }
         await transaction.CommitAsync(cancellationToken);
+        return rows.Count;
     }
 
     public async Task<IReadOnlyList<TelemetryRow>> ReadTelemetryAsync(string? vlid, CancellationToken cancellationToken)
@@ -260,6 +286,7 @@ public sealed class SqlBackendStore : IBackendStore
 
     public ValueTask DisposeAsync()
     {
+        writeGate?.Dispose();
         if (source is NpgsqlDataSource)
         {
             return source.DisposeAsync();
@@ -267,6 +294,27 @@ public sealed class SqlBackendStore : IBackendStore
         source.Dispose();
         SqliteConnection.ClearAllPools();
         return ValueTask.CompletedTask;
+    }
+
+    /// <summary>
+    /// Runs a write on its own connection. SQLite takes one writer at a time; queueing this process's writers here
+    /// spares them its busy-wait retries.
+    /// </summary>
+    private async Task<T> WriteAsync<T>(Func<DbConnection, Task<T>> write, CancellationToken cancellationToken)
+    {
+        if (writeGate is not null)
+        {
+            await writeGate.WaitAsync(cancellationToken);
+        }
+        try
+        {
+            await using var connection = await source.OpenConnectionAsync(cancellationToken);
+            return await write(connection);
+        }
+        finally
+        {
+            writeGate?.Release();
+        }
     }
 
     private static async Task<int> ExecuteAsync(
