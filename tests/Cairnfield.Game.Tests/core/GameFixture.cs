@@ -112,6 +112,7 @@ public abstract class GameFixture : IDisposable
         Cairnfield.Data.Logging.Tagged.Logger.ResetSettings();
         GameManager.ResetInstanceForTests();
         HikerPool.ResetInstanceForTests();
+        Cairnfield.Game.World.Camera.SimpleCamera.ResetInstanceForTests();
         TrailManager.ResetForTests();
         CurrencyManager.ResetForTests();
         CameraAnchorManager.ResetForTests();
