@@ -1,3 +1,4 @@
+using Cairnfield.Testing;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Cairnfield.Backend.Tests;

@@ -1,4 +1,6 @@
-namespace Cairnfield.Backend.Tests;
+using Xunit;
+
+namespace Cairnfield.Testing;
 
 /// <summary>PostgreSQL tests need a server: on CI its absence is a failure, elsewhere the test is skipped.</summary>
 public static class PostgresEnvironment

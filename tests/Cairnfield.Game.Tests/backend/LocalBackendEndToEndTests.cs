@@ -1,0 +1,101 @@
+using Cairnfield.Backend.Store;
+using Cairnfield.Data.GameDB;
+using Cairnfield.Data.GameDB.Game;
+using Cairnfield.Game.Backend.Services;
+using Cairnfield.Game.Tests.Core;
+using Cairnfield.Game.UI;
+using Cairnfield.Game.World;
+
+namespace Cairnfield.Game.Tests.Backend;
+
+/// <summary>A fresh game through the real boot against its own backend, on SQLite and on PostgreSQL.</summary>
+[Collection(StaticsCollection.Name)]
+public sealed class LocalBackendEndToEndTests
+{
+    private const string FirstWorld = "World_0";
+    private const string UpgradeId = "SpawnerScreen.Upgrade";
+
+    [SkippableTheory]
+    [MemberData(nameof(LocalBackendGame.StoreKinds), MemberType = typeof(LocalBackendGame))]
+    public void A_fresh_game_registers_logs_in_plays_and_uploads_and_the_backend_holds_what_the_game_holds(string store)
+    {
+        using var run = LocalBackendGame.Start(store);
+        run.StartGame();
+        RunToWorldLoggedIn(run);
+
+        var account = LocalBackendGame.Wait(run.Backend.Store.FindUserAsync(run.UserId, CancellationToken.None));
+        Assert.NotNull(account);
+        Assert.Equal(GameDBContext.Instance.Get<Statistics>().VLID, UserService.Instance.VLID);
+        BuySpawner(run);
+        run.RunSeconds(10);
+        run.UploadEverything();
+
+        AssertBackendHoldsTheGame(run);
+        var log = LocalBackendGame.Wait(run.Backend.Store.ReadUploadLogAsync(run.UserId, CancellationToken.None));
+        Assert.Contains(log, entry => entry.TransactionName == "InitGame");
+        Assert.Contains(log, entry => entry.TransactionName == "UpgradeAttraction");
+        Assert.All(log, entry => Assert.Contains(entry.Outcome, new[] { UploadOutcome.Applied, UploadOutcome.AlreadyApplied }));
+        Assert.False(GameDBSyncService.Instance.IsServerSyncRequested);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(LocalBackendGame.StoreKinds), MemberType = typeof(LocalBackendGame))]
+    public void A_backend_restart_keeps_the_token_valid_and_a_new_game_process_logs_in_with_the_stored_user(string store)
+    {
+        using var run = LocalBackendGame.Start(store);
+        run.StartGame();
+        RunToWorldLoggedIn(run);
+        run.UploadEverything();
+        var userId = run.UserId;
+        var token = UserService.Instance.AuthenticationToken;
+
+        run.RestartBackend();
+        Cairnfield.Engine.Time.TimeScale = 1;
+        BuySpawner(run);
+        run.UploadEverything();
+
+        Assert.Equal(token, UserService.Instance.AuthenticationToken);
+        AssertBackendHoldsTheGame(run);
+
+        run.StopGame();
+        run.StartGame();
+        RunToWorldLoggedIn(run);
+
+        Assert.Equal(userId, run.UserId);
+        Assert.NotEqual(token, UserService.Instance.AuthenticationToken);
+        Assert.Equal(1, SpawnerLevel());
+        run.UploadEverything();
+        AssertBackendHoldsTheGame(run);
+    }
+
+    private static void RunToWorldLoggedIn(LocalBackendGame run) =>
+        run.RunUntil(() => run.InWorld && UserService.Instance.HasAuthToken && GameManager.Instance?.spawner is not null, "the first world with a logged-in account");
+
+    /// <summary>Buys the first spawner through its screen, as a player does.</summary>
+    private static void BuySpawner(LocalBackendGame run)
+    {
+        GameManager.Instance!.spawner!.OnSelect();
+        run.RunUntil(
+            () => ScreenController.MenuInstance?.GetCurrentScreenId() == AttractionSpawnerScreen.ScreenId && run.Game.Engine.Interface.FindById(UpgradeId) is not null,
+            "the spawner's screen");
+        run.RunSeconds(0.5);
+        run.Game.Click(UpgradeId);
+        Assert.Equal(1, SpawnerLevel());
+    }
+
+    private static int SpawnerLevel()
+    {
+        var spawner = GameManager.Instance!.spawner!.config!.attractionID;
+        return GameDBContext.Instance.Get<Inventory>().Worlds[FirstWorld].Attractions[spawner].GetLevel;
+    }
+
+    private static void AssertBackendHoldsTheGame(LocalBackendGame run)
+    {
+        var stored = run.BackendPartitions();
+        foreach (var (name, record) in run.GamePartitions())
+        {
+            Assert.True(stored.TryGetValue(name, out var held), "The backend holds no " + name + ".");
+            Assert.True(record.AsSpan().SequenceEqual(held), "The backend's " + name + " differs from the game's.");
+        }
+    }
+}
