@@ -152,7 +152,7 @@ public sealed class NavigationAgent : Component
         if (!HasPath)
         {
             corners.Clear();
-        pathVersion++;
+            pathVersion++;
             nextCorner = 0;
         }
     }
