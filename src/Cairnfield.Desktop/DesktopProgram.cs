@@ -8,6 +8,7 @@ using Cairnfield.Game.Backend.Services;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Services.Desktop;
+using Cairnfield.Game.UI;
 
 namespace Cairnfield.Desktop;
 
@@ -41,11 +42,16 @@ public static class DesktopProgram
         {
             using var host = WindowHost.Open(PlayerConsole());
             var online = host.Engine.Assets.Exists(KestruneServerConfig.AssetName + ".json");
+            if (online)
+            {
+                TelemetryService.Instance.ScreenTimings = ScreenControllerEvents.Instance;
+            }
             GameStartup.Start(host.Engine, new GameServices
             {
                 FileSystem = LocalFileSystem.Instance,
                 Database = new GameDBContextAdapter(LocalFileSystem.Instance),
                 MoviePlayer = new TitleCardMoviePlayer(),
+                WorldScreens = new HudWorldScreens(),
                 DevEnvironments = online ? DevEnvironmentService.Instance : new OfflineDevEnvironments(),
                 Config = online ? ConfigService.Instance : new OfflineConfigService(),
                 User = online ? UserService.Instance : new OfflineUserService(),

@@ -49,6 +49,10 @@ public sealed class GameServices
 
     public IAudioManager Audio { get; init; } = new DesktopAudio();
 
+    public IMenuAudioSource MenuAudio { get; init; } = new DesktopMenuAudio();
+
+    public IRatingContext Rating { get; init; } = new NoRatingPrompt();
+
     public IPremiumBoostManager PremiumBoosts { get; init; } = new NoPremiumBoosts();
 
     public ITutorialState Tutorial { get; init; } = new NoTutorial();

@@ -125,7 +125,7 @@ public sealed class GlobalWorldContextMissingAssetsTests : IDisposable
     [Fact]
     public void An_empty_world_list_and_missing_configurations_are_reported_by_name_and_the_boot_stops_plainly()
     {
-        var notifications = new Services.Desktop.DesktopNotifications();
+        var notifications = new Cairnfield.Game.Services.Desktop.DesktopNotifications();
         GameServices.Current = new GameServices { Database = new InMemoryGameDB(), Notifications = notifications, FileSystem = new Testing.FaultFileSystem() };
         GameScenes.Register(host.Engine);
         host.LoadScene(GameScenes.Boot);
