@@ -14,6 +14,15 @@ public interface IGameDBContext
 
     void ApplyTransaction(GameDBTransaction transaction);
 
+    /// <summary>The names of the registered partitions.</summary>
+    IReadOnlyList<string> PartitionNames { get; }
+
+    /// <summary>Fails with a <see cref="GameDBException"/> unless the server copy holds every requested partition, known and decodable.</summary>
+    void CheckRestoreData(IReadOnlyDictionary<string, byte[]>? data, IEnumerable<string> requested);
+
+    /// <summary>Empties the journal and replaces the partitions by the server copy, saved at once.</summary>
+    Task RestorePartitions(IReadOnlyDictionary<string, byte[]> data);
+
     /// <summary>Stops the loops and drops the open store; a later <see cref="Initialize"/> opens the files anew.</summary>
     void StopContext();
 }

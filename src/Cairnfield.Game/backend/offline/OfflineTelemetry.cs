@@ -10,4 +10,8 @@ public sealed class OfflineTelemetry : ITelemetryService
     public void TrackInterstitialAd(string placement, bool watched)
     {
     }
+
+    public void ShutDownService()
+    {
+    }
 }
