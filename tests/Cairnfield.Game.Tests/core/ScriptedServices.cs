@@ -281,8 +281,6 @@ internal sealed class ScriptedResyncPrompt : IResyncPrompt
         Shown.Add(screenId);
         shown = screenId;
     }
-
-    public void Close() => shown = null;
 }
 
 internal sealed class ScriptedTutorial : ITutorialState
