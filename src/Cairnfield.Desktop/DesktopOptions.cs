@@ -2,25 +2,34 @@ using System.Globalization;
 
 namespace Cairnfield.Desktop;
 
-/// <summary>The executable's command line: <c>--frames N</c> runs N frames and exits; <c>--screenshot PATH</c> saves the last frame.</summary>
-public sealed record DesktopOptions(int? Frames, string? ScreenshotPath)
+/// <summary>
+/// The executable's command line: <c>--frames N</c> runs N frames and exits; <c>--screenshot PATH</c> saves the last frame;
+/// <c>--world ID</c> goes on to that world after the boot; <c>--showcase HIKERS</c> opens the first zones, keeps that many
+/// hikers walking without a frame cap and reports the frame rate (it changes the save: use a fresh data folder).
+/// </summary>
+public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? WorldId = null, int ShowcaseHikers = 0)
 {
-    public const string Usage = "Usage: Cairnfield [--frames N [--screenshot PATH.png]]";
+    public const string Usage = "Usage: Cairnfield [--frames N [--screenshot PATH.png]] [--world World_N] [--showcase HIKERS]";
 
     /// <exception cref="FormatException">An option is unknown, repeated, or lacks its value.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         int? frames = null;
         string? screenshot = null;
+        string? world = null;
+        int? showcase = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
                 case "--frames" when frames is null:
-                    var count = ValueAfter(args, ref i);
-                    frames = int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out var parsed) && parsed > 0
-                        ? parsed
-                        : throw new FormatException($"--frames takes a whole number above 0, not \"{count}\". {Usage}");
+                    frames = Count("--frames", ValueAfter(args, ref i));
+                    break;
+                case "--showcase" when showcase is null:
+                    showcase = Count("--showcase", ValueAfter(args, ref i));
+                    break;
+                case "--world" when world is null:
+                    world = ValueAfter(args, ref i);
                     break;
                 case "--screenshot" when screenshot is null:
                     screenshot = Path.GetFullPath(ValueAfter(args, ref i));
@@ -35,8 +44,13 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath)
             throw new FormatException($"--screenshot saves the last of a counted run: give --frames too. {Usage}");
         }
 
-        return new DesktopOptions(frames, screenshot);
+        return new DesktopOptions(frames, screenshot, world, showcase ?? 0);
     }
+
+    private static int Count(string option, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var parsed) && parsed > 0
+            ? parsed
+            : throw new FormatException($"{option} takes a whole number above 0, not \"{text}\". {Usage}");
 
     private static string ValueAfter(IReadOnlyList<string> args, ref int i)
     {

@@ -8,6 +8,7 @@ using Cairnfield.Game.Backend.Services;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Services.Desktop;
+using Cairnfield.Game.UI;
 
 namespace Cairnfield.Desktop;
 
@@ -41,6 +42,10 @@ public static class DesktopProgram
         {
             using var host = WindowHost.Open(PlayerConsole());
             var online = host.Engine.Assets.Exists(KestruneServerConfig.AssetName + ".json");
+            if (online)
+            {
+                TelemetryService.Instance.ScreenTimings = ScreenControllerEvents.Instance;
+            }
             GameStartup.Start(host.Engine, new GameServices
             {
                 FileSystem = LocalFileSystem.Instance,
@@ -52,6 +57,7 @@ public static class DesktopProgram
                 Telemetry = online ? TelemetryService.Instance : new OfflineTelemetry(),
                 GameDBSync = online ? GameDBSyncService.Instance : new OfflineGameDBSync(),
             });
+            ScriptedRun.Install(options);
             var saved = host.Run(options.Frames, options.ScreenshotPath);
             if (options.ScreenshotPath is not null && saved is null)
             {

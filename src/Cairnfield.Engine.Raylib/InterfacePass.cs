@@ -14,13 +14,18 @@ internal sealed class InterfacePass(WindowFont font)
         var screen = view.ScreenSize;
         foreach (var canvas in view.Canvases())
         {
-            DrawNode(canvas.SceneObject, screen);
+            DrawNode(canvas.SceneObject, screen, 1f, null, canvas.ScaleFor(screen));
         }
     }
 
     /// <summary>The colour a button's image shows in its state: lighter under the pointer, darker while pressed, faded when it takes no clicks.</summary>
     public static Color ButtonTint(Color color, InterfaceButton button)
     {
+        if (button.IsPressed && button.PressedColor is { } pressed && button.Interactable)
+        {
+            return pressed;
+        }
+
         if (!button.Interactable)
         {
             var grey = (color.R + color.G + color.B) / 3f;
@@ -36,14 +41,15 @@ internal sealed class InterfacePass(WindowFont font)
     }
 
     /// <summary>The top-left corner of each line of a label, in window pixels from the top-left of the window.</summary>
-    public static IEnumerable<(string Line, Vector2 TopLeft)> LayOut(TextLabel label, ScreenRect rect, float screenHeight, ITextMeasurer measurer)
+    public static IEnumerable<(string Line, Vector2 TopLeft)> LayOut(TextLabel label, ScreenRect rect, float screenHeight, ITextMeasurer measurer, float scale = 1f)
     {
         var lines = label.VisibleText.Split('\n');
-        var lineHeight = measurer.Measure("", label.FontSize).Y;
+        var fontSize = label.FontSize * scale;
+        var lineHeight = measurer.Measure("", fontSize).Y;
         var top = screenHeight - rect.Max.Y + ((rect.Size.Y - (lineHeight * lines.Length)) * 0.5f);
         for (var i = 0; i < lines.Length; i++)
         {
-            var width = measurer.Measure(lines[i], label.FontSize).X;
+            var width = measurer.Measure(lines[i], fontSize).X;
             var left = label.Alignment switch
             {
                 TextAlignment.Left => rect.Min.X,
@@ -54,9 +60,19 @@ internal sealed class InterfacePass(WindowFont font)
         }
     }
 
-    private void DrawNode(SceneObject node, Vector2 screen)
+    private void DrawNode(SceneObject node, Vector2 screen, float alpha, ScreenRect? clip, float scale)
     {
         if (node.IsDestroyed || !node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (node.GetComponent<InterfaceGroup>() is { IsActiveAndEnabled: true } group)
+        {
+            alpha *= group.Alpha;
+        }
+
+        if (alpha <= 0f)
         {
             return;
         }
@@ -69,22 +85,72 @@ internal sealed class InterfacePass(WindowFont font)
                 var color = node.GetComponent<InterfaceButton>() is { IsActiveAndEnabled: true } button
                     ? ButtonTint(image.Color, button)
                     : image.Color;
-                Rl.DrawRectangleRec(ToWindow(rect, screen.Y), ColorConversion.ToNative(color));
+                DrawBox(rect, image.CornerRadius * scale, Faded(color, alpha), screen.Y);
+            }
+
+            if (node.GetComponent<InterfaceSlider>() is { IsActiveAndEnabled: true } slider && slider.NormalizedValue > 0f)
+            {
+                var fill = new ScreenRect(rect.Min, new Vector2(rect.Size.X * slider.NormalizedValue, rect.Size.Y));
+                DrawBox(fill, (node.GetComponent<InterfaceImage>()?.CornerRadius ?? 0f) * scale, Faded(slider.FillColor, alpha), screen.Y);
             }
 
             if (node.GetComponent<TextLabel>() is { IsActiveAndEnabled: true } label && label.VisibleText.Length > 0)
             {
-                foreach (var (line, topLeft) in LayOut(label, rect, screen.Y, font))
+                foreach (var (line, topLeft) in LayOut(label, rect, screen.Y, font, scale))
                 {
-                    font.Draw(line, topLeft, label.FontSize, ColorConversion.ToNative(label.Color));
+                    font.Draw(line, topLeft, label.FontSize * scale, ColorConversion.ToNative(Faded(label.Color, alpha)));
                 }
+            }
+
+            if (rectangle.ClipsChildren)
+            {
+                var inner = clip is { } outer ? Intersect(outer, rect) : rect;
+                BeginClip(inner, screen.Y);
+                DrawChildren(node, screen, alpha, inner, scale);
+                Rl.EndScissorMode();
+                if (clip is { } restored)
+                {
+                    BeginClip(restored, screen.Y);
+                }
+
+                return;
             }
         }
 
+        DrawChildren(node, screen, alpha, clip, scale);
+    }
+
+    private void DrawChildren(SceneObject node, Vector2 screen, float alpha, ScreenRect? clip, float scale)
+    {
         foreach (var child in node.Children)
         {
-            DrawNode(child, screen);
+            DrawNode(child, screen, alpha, clip, scale);
         }
+    }
+
+    /// <summary>Raylib keeps one scissor area, so a nested clip is the intersection and the outer one is restored after it.</summary>
+    private static void BeginClip(ScreenRect area, float screenHeight) =>
+        Rl.BeginScissorMode((int)area.Min.X, (int)(screenHeight - area.Max.Y), (int)area.Size.X, (int)area.Size.Y);
+
+    private static Color Faded(Color color, float alpha) => alpha >= 1f ? color : color.WithAlpha(color.A * alpha);
+
+    private static ScreenRect Intersect(ScreenRect a, ScreenRect b)
+    {
+        var min = Vector2.Max(a.Min, b.Min);
+        return new ScreenRect(min, Vector2.Max(Vector2.Min(a.Max, b.Max) - min, Vector2.Zero));
+    }
+
+    private static void DrawBox(ScreenRect rect, float cornerRadius, Color color, float screenHeight)
+    {
+        var native = ToWindow(rect, screenHeight);
+        var shortest = MathF.Min(rect.Size.X, rect.Size.Y);
+        if (cornerRadius <= 0f || shortest <= 0f)
+        {
+            Rl.DrawRectangleRec(native, ColorConversion.ToNative(color));
+            return;
+        }
+
+        Rl.DrawRectangleRounded(native, MathF.Min(1f, 2f * cornerRadius / shortest), 8, ColorConversion.ToNative(color));
     }
 
     /// <summary>The engine counts y up from the bottom, the window down from the top.</summary>

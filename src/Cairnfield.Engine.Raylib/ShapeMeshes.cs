@@ -9,8 +9,8 @@ namespace Cairnfield.Engine.Raylib;
 /// </summary>
 public static class ShapeMeshes
 {
-    private const int RoundSegments = 32;
-    private const int SphereRings = 16;
+    private const int RoundSegments = 16;
+    private const int SphereRings = 8;
 
     public static Mesh For(ShapeKind shape) => shape switch
     {
@@ -18,6 +18,7 @@ public static class ShapeMeshes
         ShapeKind.Sphere => Sphere(),
         ShapeKind.Cylinder => Cylinder(),
         ShapeKind.Plane => Plane(),
+        ShapeKind.Cone => Cone(),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Only the simple shapes have a built-in mesh."),
     };
 
@@ -110,6 +111,40 @@ public static class ShapeMeshes
             {
                 builder.FrontTriangle(centre, centre + 1 + segment, centre + 2 + segment);
             }
+        }
+
+        return builder.Build();
+    }
+
+    /// <summary>An upright cone of height 1 from y = -0.5 to its tip at 0.5, base diameter 1, smooth sides and a flat base.</summary>
+    public static Mesh Cone()
+    {
+        var builder = new Builder();
+        var slope = 0.5f;
+        for (var segment = 0; segment < RoundSegments; segment++)
+        {
+            var a0 = 2f * MathF.PI * segment / RoundSegments;
+            var a1 = 2f * MathF.PI * (segment + 1) / RoundSegments;
+            var mid = (a0 + a1) / 2f;
+            var n0 = Vector3.Normalize(new Vector3(MathF.Cos(a0), slope, MathF.Sin(a0)));
+            var n1 = Vector3.Normalize(new Vector3(MathF.Cos(a1), slope, MathF.Sin(a1)));
+            var tipNormal = Vector3.Normalize(new Vector3(MathF.Cos(mid), slope, MathF.Sin(mid)));
+            var first = builder.Vertex(new Vector3(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f), n0);
+            builder.Vertex(new Vector3(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f), n1);
+            builder.Vertex(new Vector3(0, 0.5f, 0), tipNormal);
+            builder.FrontTriangle(first, first + 1, first + 2);
+        }
+
+        var centre = builder.Vertex(new Vector3(0, -0.5f, 0), -Vector3.UnitY);
+        for (var segment = 0; segment <= RoundSegments; segment++)
+        {
+            var angle = 2f * MathF.PI * segment / RoundSegments;
+            builder.Vertex(new Vector3(MathF.Cos(angle) * 0.5f, -0.5f, MathF.Sin(angle) * 0.5f), -Vector3.UnitY);
+        }
+
+        for (var segment = 0; segment < RoundSegments; segment++)
+        {
+            builder.FrontTriangle(centre, centre + 1 + segment, centre + 2 + segment);
         }
 
         return builder.Build();

@@ -52,6 +52,12 @@ internal sealed class WorldPass : IDisposable
             lighting.SunDirection,
             ToVector(lighting.SunColor) * lighting.SunIntensity,
             ToVector(lighting.Ambient));
+        var fogOn = lighting.FogEnabled;
+        shader.SetFog(
+            camera.SceneObject.Position,
+            ToVector(camera.Background ?? lighting.Background),
+            fogOn ? lighting.FogStart : 0,
+            fogOn ? lighting.FogEnd : 0);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -27,7 +27,25 @@ public class WindowSmokeTests
         var image = Screenshot(420);
 
         Assert.True(ColoursIn(image, 0, 0, image.Width, image.Height).Count > 4, "The screenshot is one flat colour.");
-        Assert.Equal(((byte)0x8F, (byte)0xBF, (byte)0x7A), image[20, 20]);
+        Assert.True(GreenShare(image) > 0.4, "Less than 40 % of the frame is the first world's green ground: the world was not drawn.");
+    }
+
+    private static double GreenShare(PngImage image)
+    {
+        var green = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image[x, y];
+                if (g > r + 10 && g > b + 10)
+                {
+                    green++;
+                }
+            }
+        }
+
+        return (double)green / (image.Width * image.Height);
     }
 
     /// <summary>Runs the executable for the frames, on a data folder of its own, and reads its last frame.</summary>

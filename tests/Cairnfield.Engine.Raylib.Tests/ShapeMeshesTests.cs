@@ -5,7 +5,7 @@ namespace Cairnfield.Engine.Raylib.Tests;
 
 public class ShapeMeshesTests
 {
-    public static TheoryData<ShapeKind> Shapes => [ShapeKind.Box, ShapeKind.Sphere, ShapeKind.Cylinder, ShapeKind.Plane];
+    public static TheoryData<ShapeKind> Shapes => [ShapeKind.Box, ShapeKind.Sphere, ShapeKind.Cylinder, ShapeKind.Plane, ShapeKind.Cone];
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -28,6 +28,7 @@ public class ShapeMeshesTests
     [InlineData(ShapeKind.Sphere, 0.5f, 0.5f, 0.5f)]
     [InlineData(ShapeKind.Cylinder, 0.5f, 0.5f, 0.5f)]
     [InlineData(ShapeKind.Plane, 0.5f, 0f, 0.5f)]
+    [InlineData(ShapeKind.Cone, 0.5f, 0.5f, 0.5f)]
     public void Shapes_are_of_unit_size_around_the_origin(ShapeKind shape, float x, float y, float z)
     {
         var mesh = ShapeMeshes.For(shape);

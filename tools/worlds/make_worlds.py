@@ -59,7 +59,7 @@ def shop_config(world, k, scale, unlock_cost, unlock_seconds):
 
 def spawner_config(world, scale):
     return {
-        "attractionID": f"{world}_Spawner",
+        "attractionID": "Spawner_1",
         "maxBaseLevel": 25,
         "upgradeCost": with_milestones(expo(25 * scale, 1.18), [(10, 1.5), (20, 1.5)]),
         "hikerSpawnCount": linear(2, 0.3),
@@ -71,20 +71,26 @@ def spawner_config(world, scale):
 WORLDS = [
     {
         "id": "World_0", "look": "forest", "scale": 1, "seed": 11,
-        "ground": "#5E8C4A", "path": "#B89B6A", "tree": "#2F5A2A", "rock": "#8A8A82", "fog": "#C8CCD0CC",
+        "ground": "#5E8C4A", "path": "#B89B6A", "tree": "#2F5A2A", "rock": "#8A8A82", "fog": "#8E969B",
+        "sky": "#9CC7E8", "high": "#3E5E32", "peak": "#4A6B3A", "hills": 14, "pines": 0.35, "trees": 1.4, "water": None,
+        "buildings": ["#C0392B", "#8E5B34", "#2874A6", "#7D3C98"], "walls": "#E8D8B8",
         # Zone timers from 30 s to 2 h; the next world after about an hour of active play.
         "zones": [(60, 30), (1_500, 300), (25_000, 1_800), (400_000, 7_200)],
         "required": 150_000,
     },
     {
         "id": "World_1", "look": "lake shore", "scale": 40, "seed": 23,
-        "ground": "#7FA65A", "path": "#D8C9A0", "tree": "#3D6B3A", "rock": "#9AA0A6", "fog": "#BFD4E0CC",
+        "ground": "#7FA65A", "path": "#D8C9A0", "tree": "#3D6B3A", "rock": "#9AA0A6", "fog": "#8C9AA3",
+        "sky": "#B5DCF2", "high": "#6E8F4E", "peak": "#E2D7B0", "hills": 8, "pines": 0.1, "trees": 0.8, "water": "#3B7FB8",
+        "buildings": ["#1F7A8C", "#F2A541", "#D1495B", "#3E6990"], "walls": "#F4F1E8",
         "zones": [(2_400, 60), (60_000, 600), (1_000_000, 3_600), (16_000_000, 10_800)],
         "required": 6_000_000,
     },
     {
         "id": "World_2", "look": "high alpine", "scale": 1_600, "seed": 37,
-        "ground": "#9BA89A", "path": "#CFCFC8", "tree": "#445A44", "rock": "#6F7377", "fog": "#E4E8EECC",
+        "ground": "#8FA38A", "path": "#CFCFC8", "tree": "#2F4A36", "rock": "#6F7377", "fog": "#7D858C",
+        "sky": "#CFE3F5", "high": "#7C7F82", "peak": "#F6F8FA", "hills": 42, "pines": 1.0, "trees": 0.6, "water": None,
+        "buildings": ["#A93226", "#5D6D7E", "#B9770E", "#1E8449"], "walls": "#D5C4A1",
         "zones": [(96_000, 120), (2_400_000, 1_200), (40_000_000, 5_400), (640_000_000, 14_400)],
         "required": 1e12,
     },
@@ -112,6 +118,203 @@ def obj(name, position=None, components=None, children=None, rotation=None, scal
 
 def renderer(shape, color):
     return {"type": "MeshRenderer", "Shape": shape, "Color": color}
+
+
+CLICKABLE = 6
+BOUNDS = 10
+
+
+def camera_rig(w, length):
+    """The orbiting camera, its pivot with the trigger that tracks the bounds, and the bounds volume."""
+    return [
+        obj("Camera", (length / 2, 40, -30), [{"type": "Camera", "FieldOfView": 40, "FarClip": 600, "Background": w["sky"]}]),
+        obj("CameraRig", (length / 2 - 10, 0, 8), [
+            {"type": "SphereCollider", "Radius": 0.5, "IsTrigger": True},
+            {"type": "CameraTargetCollider"},
+            {"type": "SimpleCamera", "camera": "Camera", "cameraCollider": "CameraRig",
+             "targetFov": 40, "xRot": 48, "yRot": 0, "minXRot": 30, "maxXRot": 70, "minYRot": 0, "maxYRot": 360,
+             "minRadius": 22, "maxRadius": 110, "radius": 80, "fogStart": 120, "fogEnd": 300},
+        ]),
+        obj("CameraBounds", (length / 2 - 4, 0, 10), [
+            {"type": "BoxCollider", "Size": [length + 12, 10, 34], "IsTrigger": True},
+            {"type": "CameraBoundEventTrigger"},
+        ], layer=BOUNDS),
+    ]
+
+
+def land(w, length, x0, z0, xs, zs):
+    """Terrain rising beyond the walkable grid, a water plane for the lake shore."""
+    flat_max_x = x0 + xs * CELL
+    flat_max_z = z0 + zs * CELL
+    out = [obj("Terrain", (length / 2, -0.02, 10), [{
+        "type": "WorldTerrain", "size": [length + 260, 240], "flatMin": [x0 - 2, z0 - 2], "flatMax": [flat_max_x + 2, flat_max_z + 2],
+        "falloff": 45 if w["hills"] > 20 else 30, "hillHeight": w["hills"], "seed": w["seed"], "cells": 110,
+        "lowColor": w["ground"], "highColor": w["high"], "peakColor": w["peak"], "peakShare": 0.62,
+    }])]
+    if w["water"]:
+        out.append(obj("Lake", (length / 2, 0.6, flat_max_z + 40), [renderer("Plane", w["water"])], scale=[length + 260, 1, 70]))
+        out.append(obj("Shore", (length / 2, 0.02, flat_max_z + 3), [renderer("Plane", "#E6D8A8")], scale=[length + 60, 1, 6]))
+    return out
+
+
+def box(name, pos, size, color, rotation=None, shape="Box"):
+    return obj(name, pos, [renderer(shape, color)], scale=list(size), rotation=rotation)
+
+
+def roof(name, y, width, depth, rise, color):
+    """A pitched roof: a box turned 45 degrees about its ridge inside a parent that stretches it wide and low."""
+    return obj(name, (0, y, 0), [], [box("Slopes", (0, 0, 0), (1, 1, 1), color, rotation=[0, 0, 45])],
+               scale=[round(width / math.sqrt(2), 3), round(2 * rise / math.sqrt(2), 3), depth])
+
+
+def building(w, k):
+    """Four kinds of trail building, each recognisable from above: a snack kiosk with an awning, a lodge with a
+    pitched roof and chimney, a lookout tower, and a domed hut."""
+    walls, accent = w["walls"], w["buildings"][k % 4]
+    kind = k % 4
+    if kind == 0:
+        return [box("Walls", (0, 1.5, 0), (5, 3, 4), walls), box("Counter", (0, 1.2, -2.2), (4.2, 0.3, 0.6), "#6B4F2E"),
+                box("Awning", (0, 3.1, -2.4), (5.4, 0.2, 1.6), accent, rotation=[-15, 0, 0]),
+                box("Roof", (0, 3.2, 0), (5.6, 0.5, 4.6), accent), box("Sign", (0, 4.2, -1.8), (2.6, 0.9, 0.2), "#F7F2E0")]
+    if kind == 1:
+        return [box("Walls", (0, 1.6, 0), (6, 3.2, 4.5), walls), box("Door", (0, 1.0, -2.3), (1.1, 2.0, 0.1), "#5A3A1E"),
+                box("Window_L", (-1.9, 1.9, -2.3), (1.0, 0.8, 0.1), "#9FD3F0"), box("Window_R", (1.9, 1.9, -2.3), (1.0, 0.8, 0.1), "#9FD3F0"),
+                roof("Roof", 3.2, 6.6, 5.2, 1.8, accent), box("Chimney", (1.8, 4.6, 0.8), (0.6, 1.6, 0.6), "#7B3F2A")]
+    if kind == 2:
+        return [box("Legs", (0, 3, 0), (3.2, 6, 3.2), "#7B5A3A", shape="Cylinder"),
+                box("Deck", (0, 6.2, 0), (4.6, 0.4, 4.6), walls), box("Rail", (0, 6.9, 0), (4.8, 1.0, 4.8), accent, shape="Cylinder"),
+                box("Cap", (0, 8.6, 0), (5.2, 2.6, 5.2), accent, shape="Cone"), box("Stairs", (0, 2.4, -2.4), (1.2, 4.8, 0.4), "#6B4F2E", rotation=[-30, 0, 0])]
+    return [box("Walls", (0, 1.4, 0), (5.6, 2.8, 5.6), walls, shape="Cylinder"), box("Dome", (0, 2.8, 0), (5.8, 4.2, 5.8), accent, shape="Sphere"),
+            box("Door", (0, 1.0, -2.75), (1.2, 2.0, 0.2), "#5A3A1E"), box("Flag", (0, 5.6, 0), (0.12, 2.0, 0.12), "#F7F2E0", shape="Cylinder"),
+            box("Pennant", (0.5, 6.2, 0), (0.9, 0.5, 0.08), "#F4D03F")]
+
+
+def spawner(w):
+    """The trailhead: a cabin with a signpost and a bus shelter where hikers arrive."""
+    return obj("Spawner", (0, 0, 0), [
+        {"type": "BoxCollider", "Size": [7, 6, 7], "Center": [0, 3, 0]},
+        {"type": "AttractionSpawner", "attractionPoint": "Spawner/Door"},
+        {"type": "ClickableInfo", "interfaceId": "World.Spawner", "clickedEvent": ["Spawner"]},
+    ], [obj("Door", (0, 0, 4)),
+        box("Walls", (0, 1.75, 0), (6.5, 3.5, 5), "#8B5A2B"),
+        roof("Roof", 3.5, 7.2, 5.8, 2.0, "#5A3A1E"),
+        box("Porch", (0, 0.15, 3.2), (6.5, 0.3, 1.6), "#A0764A"),
+        box("Post", (3.8, 1.5, 3.6), (0.2, 3, 0.2), "#6B4F2E"),
+        box("Sign", (3.8, 2.8, 3.6), (1.8, 0.5, 0.1), "#F4D03F"),
+        box("Shelter", (-4.6, 2.4, 2.2), (2.6, 0.2, 2.0), "#2E4053")], layer=CLICKABLE)
+
+
+def trail_objects(w, trail_points):
+    children = []
+    for (name, pos, k, zone) in trail_points:
+        if k is None:
+            children.append(obj(name, pos, [], [box("Marker", (0, 0.6, 0), (0.3, 1.2, 0.3), "#6B4F2E", shape="Cylinder"),
+                                                box("Blaze", (0, 1.15, -0.16), (0.26, 0.2, 0.02), "#E74C3C")]))
+            continue
+        seats = [obj(f"Seat_{s}", (-2.5 + s, 0, 1.5)) for s in range(6)]
+        queue = [obj(f"Queue_{q}", (0, 0, -4 - 1.2 * q)) for q in range(6)]
+        children.append(obj(name, pos, [
+            {"type": "BoxCollider", "Size": [6, 6, 5], "Center": [0, 3, 0]},
+            {"type": "AttractionShop", "attractionPoint": f"Trail/{name}/Entrance",
+             "insidePoints": [f"Trail/{name}/Seat_{s}" for s in range(6)],
+             "queuePoints": [f"Trail/{name}/Queue_{q}" for q in range(6)],
+             "popOffset": [0, 6, 0]},
+        ], [obj("Entrance", (0, 0, -3))] + building(w, k) + seats + queue, layer=CLICKABLE))
+    return children
+
+
+def path_segments(w, points):
+    """Flat strips joining the trail's points in order, with a round patch at each joint."""
+    out = []
+    for i in range(len(points) - 1):
+        (ax, _, az), (bx, _, bz) = points[i], points[i + 1]
+        dx, dz = bx - ax, bz - az
+        length = math.hypot(dx, dz)
+        yaw = math.degrees(math.atan2(dx, dz))
+        out.append(obj(f"Path_{i}", ((ax + bx) / 2, 0.03, (az + bz) / 2), [renderer("Box", w["path"])],
+                       scale=[2.4, 0.06, round(length, 3)], rotation=[0, round(yaw, 3), 0]))
+        out.append(obj(f"Joint_{i}", (bx, 0.03, bz), [renderer("Cylinder", w["path"])], scale=[2.6, 0.06, 2.6]))
+    return out
+
+
+def zones(w, trail_points, shops):
+    children = [obj("Zone_0", (6, 0, 8), [{"type": "WorldZone", "dropableZone": "Zones/Zone_0/Drop", "dropOffset": [0, 0, 0]}], [obj("Drop", (0, 0, -4))])]
+    for k in range(shops):
+        shop_pos = next(p for (n, p, _, _) in trail_points if n == f"Shop_{k + 1}")
+        centre = (shop_pos[0] - 6, 0, 8)
+        base = f"Zones/Zone_{k + 1}"
+        mist = [box(f"Mist_{m}", (-8 + 5.5 * m, 0.6, -12 + 8 * (m % 4)), (6, 1.4, 5), w["fog"], shape="Sphere") for m in range(4)]
+        children.append(obj(f"Zone_{k + 1}", centre, [
+            {"type": "BoxCollider", "Size": [24, 1, 40], "Center": [0, 0.5, 0]},
+            {"type": "WorldZone", "dropableZone": f"{base}/Drop", "zoneLockTarget": f"{base}/Lock", "dropOffset": [0, 0, 0],
+             "tutorialID": f"World.Zone_{k + 1}.Unlock",
+             "zoneLockList": {"zoneLevel": 0, "zoneObjects": [f"{base}/Fog", f"{base}/Lock"]}},
+        ], [obj("Drop", (0, 0, -8)),
+            obj("Lock", (0, 9, -4), [], padlock()),
+            obj("Fog", (0, 0, 0), [], [box("Veil", (0, 0.09, 0), (24, 0.02, 40), w["fog"])] + mist)], layer=CLICKABLE))
+    return children
+
+
+def padlock():
+    """The lock widget above a locked zone: a golden body with a steel shackle."""
+    return [box("Body", (0, 0, 0), (2.4, 2.0, 0.9), "#D4AC0D"),
+            box("Keyhole", (0, -0.1, -0.46), (0.35, 0.7, 0.05), "#3B2F0B"),
+            box("Shackle_L", (-0.75, 1.45, 0), (0.28, 1.1, 0.28), "#AAB7B8", shape="Cylinder"),
+            box("Shackle_R", (0.75, 1.45, 0), (0.28, 1.1, 0.28), "#AAB7B8", shape="Cylinder"),
+            box("Shackle_T", (0, 2.0, 0), (1.78, 0.28, 0.28), "#AAB7B8")]
+
+
+def tree(w, name, pos, size, pine):
+    trunk = "#6B4F2E"
+    if pine:
+        return obj(name, pos, [], [box("Trunk", (0, 0.6 * size, 0), (0.35 * size, 1.2 * size, 0.35 * size), trunk, shape="Cylinder"),
+                                  box("Lower", (0, 1.9 * size, 0), (2.4 * size, 2.4 * size, 2.4 * size), w["tree"], shape="Cone"),
+                                  box("Upper", (0, 3.1 * size, 0), (1.6 * size, 2.0 * size, 1.6 * size), w["tree"], shape="Cone")])
+    return obj(name, pos, [], [box("Trunk", (0, 0.8 * size, 0), (0.4 * size, 1.6 * size, 0.4 * size), trunk, shape="Cylinder"),
+                              box("Crown", (0, 2.4 * size, 0), (2.4 * size, 2.2 * size, 2.4 * size), w["tree"], shape="Sphere"),
+                              box("Top", (0.3 * size, 3.2 * size, 0.2 * size), (1.5 * size, 1.4 * size, 1.5 * size), w["tree"], shape="Sphere")])
+
+
+def scenery(w, rnd, length, holes, trail_points):
+    out = []
+    near = [(0, 4)] + [(p[0], p[2]) for (_, p, _, _) in trail_points]
+    count = int(length * w["trees"])
+    t = 0
+    while len(out) < count and t < count * 6:
+        t += 1
+        tx, tz = rnd.uniform(-20, length + 15), rnd.uniform(-22, 44)
+        if any(math.hypot(tx - px, tz - pz) < 7 for (px, pz) in near) or (-14 < tz < 30 and rnd.random() < 0.7):
+            continue
+        out.append(tree(w, f"Tree_{len(out)}", (round(tx, 2), 0, round(tz, 2)), round(rnd.uniform(0.8, 1.4), 2), rnd.random() < w["pines"]))
+    for r, (hx, hz) in enumerate(holes):
+        out.append(obj(f"Rock_{r}", (hx, 0.4, hz), [], [
+            box("Big", (0, 0.4, 0), (3.6, 2.0, 3.0), w["rock"], shape="Sphere"),
+            box("Small", (1.8, 0.1, 1.2), (1.6, 1.0, 1.4), w["rock"], shape="Sphere")]))
+    for b in range(int(length / 6)):
+        bx, bz = rnd.uniform(-15, length + 10), rnd.choice([rnd.uniform(-14, -8), rnd.uniform(30, 36)])
+        out.append(box(f"Boulder_{b}", (round(bx, 2), 0.3, round(bz, 2)), (1.4, 0.9, 1.2), w["rock"], shape="Sphere"))
+    return out
+
+
+def templates(w):
+    shirt = w["buildings"][0]
+    return obj("Templates", active=False, children=[
+        obj("Hiker", (0, 0, 0), [
+            {"type": "NavigationAgent", "Speed": 3.5},
+            {"type": "Hiker"},
+            {"type": "HikerGait", "figure": "Templates/Hiker/Figure"},
+        ], [obj("Figure", (0, 0, 0), [], [
+            box("Legs", (0, 0.45, 0), (0.42, 0.9, 0.42), "#34495E", shape="Cylinder"),
+            box("Body", (0, 1.25, 0), (0.6, 0.8, 0.5), shirt, shape="Cylinder"),
+            box("Pack", (0, 1.3, -0.32), (0.5, 0.65, 0.3), "#7E5109"),
+            box("Head", (0, 1.9, 0), (0.46, 0.46, 0.46), "#F5CBA7", shape="Sphere"),
+            box("Hat", (0, 2.18, 0), (0.5, 0.3, 0.5), "#1F618D", shape="Cone")])]),
+        obj("Drop", (0, 0, 0), [
+            {"type": "SphereCollider", "Radius": 1.2},
+            {"type": "DropReward"},
+        ], [box("Chest", (0, 0.5, 0), (1.4, 1.0, 1.0), "#8E5B34"), box("Lid", (0, 1.1, 0), (1.5, 0.3, 1.1), "#D4AC0D"),
+            box("Gem", (0, 1.6, 0), (0.6, 0.6, 0.6), "#F1C40F", shape="Sphere")], layer=CLICKABLE),
+    ])
 
 
 def build_world(w):
@@ -178,66 +381,16 @@ def build_world(w):
          "worldZoneConfigs": [f"Zones/Zone_{i}" for i in range(shops + 1)],
          "attractions": [{"zoneID": zone, "attraction": f"Trail/{name}"} for (name, _, _, zone) in trail_points]},
     ]))
-    objects.append(obj("Camera", (length / 2, 42, -38), [{"type": "Camera", "FieldOfView": 50}], rotation=[42, 0, 0]))
-    objects.append(obj("Ground", (length / 2, -0.05, 7.5), [renderer("Plane", w["ground"])], scale=[length + 60, 1, 70]))
-    objects.append(obj("Spawner", (0, 0, 0), [
-        {"type": "BoxCollider", "Size": [6, 5, 6], "Center": [0, 2.5, 0]},
-        {"type": "AttractionSpawner", "attractionPoint": "Spawner/Door"},
-        {"type": "ClickableInfo", "interfaceId": "World.Spawner", "clickedEvent": ["Spawner"]},
-        renderer("Box", "#8B5A2B"),
-    ], [obj("Door", (0, 0, 4)), obj("Roof", (0, 5, 0), [renderer("Box", "#5A3A1E")], scale=[7, 1, 7])], scale=[1, 1, 1]))
-
-    trail_children = []
-    for (name, pos, k, zone) in trail_points:
-        if k is None:
-            trail_children.append(obj(name, pos, [renderer("Cylinder", w["path"])], scale=[3, 0.1, 3]))
-            continue
-        seats = [obj(f"Seat_{s}", (-2.5 + s, 0, 1.5)) for s in range(6)]
-        queue = [obj(f"Queue_{q}", (0, 0, -4 - 1.2 * q)) for q in range(6)]
-        trail_children.append(obj(name, pos, [
-            {"type": "BoxCollider", "Size": [6, 5, 5], "Center": [0, 2.5, 0]},
-            {"type": "AttractionShop", "attractionPoint": f"Trail/{name}/Entrance",
-             "insidePoints": [f"Trail/{name}/Seat_{s}" for s in range(6)],
-             "queuePoints": [f"Trail/{name}/Queue_{q}" for q in range(6)],
-             "popOffset": [0, 6, 0]},
-            renderer("Box", ["#C0392B", "#2874A6", "#B7950B", "#7D3C98"][k % 4]),
-        ], [obj("Entrance", (0, 0, -3)), obj("Roof", (0, 5.2, 0), [renderer("Box", "#4D3B2A")], scale=[7, 0.8, 6])] + seats + queue))
-    objects.append(obj("Trail", children=trail_children))
-
-    zone_children = [obj("Zone_0", (6, 0, 8), [{"type": "WorldZone", "dropableZone": "Zones/Zone_0/Drop"}], [obj("Drop", (0, 0, -4))])]
-    for k in range(shops):
-        shop_name, shop_pos = f"Shop_{k + 1}", next(p for (n, p, _, _) in trail_points if n == f"Shop_{k + 1}")
-        centre = (shop_pos[0] - 6, 0, 8)
-        zone_children.append(obj(f"Zone_{k + 1}", centre, [
-            {"type": "BoxCollider", "Size": [24, 1, 40], "Center": [0, 0.5, 0]},
-            {"type": "WorldZone", "dropableZone": f"Zones/Zone_{k + 1}/Drop", "zoneLockTarget": f"Zones/Zone_{k + 1}/Lock",
-             "tutorialID": f"World.Zone_{k + 1}.Unlock",
-             "zoneLockList": {"zoneLevel": 0, "zoneObjects": [f"Zones/Zone_{k + 1}/Fog"]}},
-        ], [obj("Drop", (0, 0, -8)), obj("Lock", (0, 8, 0)),
-            obj("Fog", (0, 2, 0), [renderer("Box", w["fog"])], scale=[24, 4, 40])], layer=9))
-    objects.append(obj("Zones", children=zone_children))
-
-    scenery = []
-    for t in range(int(length / 2)):
-        tx, tz = rnd.uniform(-10, length + 10), rnd.choice([rnd.uniform(-14, -6), rnd.uniform(24, 34)])
-        scenery.append(obj(f"Tree_{t}", (tx, 0, tz), [renderer("Cylinder", "#6B4F2E")], [
-            obj("Crown", (0, 3, 0), [renderer("Sphere", w["tree"])], scale=[3, 4, 3])], scale=[0.5, 3, 0.5]))
-    for r, (hx, hz) in enumerate(holes):
-        scenery.append(obj(f"Rock_{r}", (hx, 1, hz), [renderer("Sphere", w["rock"])], scale=[4, 2, 4]))
-    objects.append(obj("Scenery", children=scenery))
-
-    objects.append(obj("Templates", active=False, children=[
-        obj("Hiker", (0, 0, 0), [
-            {"type": "NavigationAgent", "Speed": 3.5},
-            {"type": "Hiker"},
-            renderer("Cylinder", "#E67E22"),
-        ], [obj("Head", (0, 1.2, 0), [renderer("Sphere", "#F5CBA7")], scale=[0.5, 0.5, 0.5])], scale=[0.5, 1.6, 0.5]),
-        obj("Drop", (0, 0, 0), [
-            {"type": "SphereCollider", "Radius": 1},
-            {"type": "DropReward"},
-            renderer("Sphere", "#F1C40F"),
-        ]),
-    ]))
+    objects += camera_rig(w, length)
+    objects += land(w, length, x0, z0, xs, zs)
+    objects.append(spawner(w))
+    objects.append(obj("Trail", children=trail_objects(w, trail_points)))
+    objects.append(obj("Paths", children=path_segments(w, [(0, 0, 4)] + [p for (_, p, _, _) in trail_points])))
+    objects.append(obj("Zones", children=zones(w, trail_points, shops)))
+    objects.append(obj("Scenery", children=scenery(w, rnd, length, holes, trail_points)))
+    objects.append(obj("Anchors", children=[obj("Anchor_Spawner", (0, 0, 0), [{"type": "CameraAnchor", "id": f"{wid}.Spawner"}])] + [
+        obj(f"Anchor_{n}", p, [{"type": "CameraAnchor", "id": f"{wid}.{n}"}]) for (n, p, k, _) in trail_points if k is not None]))
+    objects.append(templates(w))
     scene = {"objects": objects, "navigation": {"vertices": vertices, "polygons": polygons}}
 
     world_config = {
@@ -270,6 +423,7 @@ def write(name, data):
 
 
 def main():
+    write("Config/WorldConfigs", [f"Config/{w['id']}" for w in WORLDS])
     for w in WORLDS:
         scene, configs = build_world(w)
         write(f"Worlds/{w['id']}", scene)

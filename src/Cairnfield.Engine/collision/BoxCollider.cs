@@ -67,7 +67,7 @@ public sealed class BoxCollider : Collider
         return entry >= 0 ? (entry, entryNormal) : (0f, Vector3.Normalize(-ray.Direction));
     }
 
-    internal override Vector3 ClosestPoint(Vector3 point)
+    public override Vector3 ClosestPoint(Vector3 point)
     {
         var (centre, ax, ay, az, half) = WorldBox();
         var offset = point - centre;

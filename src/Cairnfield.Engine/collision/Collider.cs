@@ -14,5 +14,6 @@ public abstract class Collider : Component
     /// <summary>The distance along the ray to the surface and the surface normal, or null when the ray misses.</summary>
     internal abstract (float Distance, Vector3 Normal)? Intersect(Ray ray);
 
-    internal abstract Vector3 ClosestPoint(Vector3 point);
+    /// <summary>The point of the volume nearest <paramref name="point"/>, in world space; the point itself when inside.</summary>
+    public abstract Vector3 ClosestPoint(Vector3 point);
 }

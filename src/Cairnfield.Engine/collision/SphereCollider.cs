@@ -47,7 +47,7 @@ public sealed class SphereCollider : Collider
         return (distance, Vector3.Normalize(ray.GetPoint(distance) - centre));
     }
 
-    internal override Vector3 ClosestPoint(Vector3 point)
+    public override Vector3 ClosestPoint(Vector3 point)
     {
         var centre = WorldCenter;
         var offset = point - centre;

@@ -31,6 +31,11 @@ public sealed class HeadlessHost : IDisposable
 
         Directory.CreateDirectory(dataFolder);
         var facts = PlatformFacts.FromAssembly(typeof(GameEngine).Assembly) with { PersistentDataPath = dataFolder };
+        if (options.SystemLanguage is { } language)
+        {
+            facts = facts with { SystemLanguage = language };
+        }
+
         Engine = new GameEngine(new EngineOptions
         {
             TimeProvider = Clock,
@@ -132,10 +137,27 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Taps the centre of the active interface node with the id (or object name).</summary>
     public void Click(string interfaceId)
     {
-        var node = Engine.Interface.FindById(interfaceId)
-            ?? throw new InvalidOperationException($"No active interface node has the id '{interfaceId}'.");
-        Tap(node.ScreenRect(Engine.Input.ScreenSize).Center);
+        Tap(RequireNode(interfaceId).ScreenRect(Engine.Input.ScreenSize).Center);
     }
+
+    private Interface.InterfaceRect RequireNode(string interfaceId) => Engine.Interface.FindById(interfaceId)
+        ?? throw new InvalidOperationException($"No active interface node has the id '{interfaceId}'.");
+
+    /// <summary>Presses the centre of the node with the id, holds it for <paramref name="seconds"/> of frames, then releases it.</summary>
+    public void Hold(string interfaceId, double seconds)
+    {
+        Input.MousePosition = RequireNode(interfaceId).ScreenRect(Engine.Input.ScreenSize).Center;
+        Input.PressButton(MouseButton.Left);
+        RunFrame();
+        RunSeconds(seconds);
+        Input.ReleaseButton(MouseButton.Left);
+        RunFrame();
+    }
+
+    /// <summary>The text the label of the active node with the id shows now.</summary>
+    public string LabelText(string interfaceId) =>
+        RequireNode(interfaceId).GetComponent<Interface.TextLabel>()?.VisibleText
+        ?? throw new InvalidOperationException($"The interface node '{interfaceId}' has no label.");
 
     public void PressKey(Key key)
     {

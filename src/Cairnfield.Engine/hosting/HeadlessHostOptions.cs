@@ -19,4 +19,7 @@ public sealed class HeadlessHostOptions
     public string? AssetsRoot { get; init; }
 
     public IRenderer Renderer { get; init; } = new NullRenderer();
+
+    /// <summary>The English name of the device's language, such as "German"; null takes the machine's.</summary>
+    public string? SystemLanguage { get; init; }
 }

@@ -8,6 +8,9 @@ public sealed class InterfaceButton : Component
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The colour the node's image shows while pressed; null darkens the image's own colour.</summary>
+    public Rendering.Color? PressedColor { get; set; }
+
     /// <summary>True while a press that began on the button is held.</summary>
     public bool IsPressed { get; internal set; }
 

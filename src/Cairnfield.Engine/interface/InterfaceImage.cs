@@ -6,4 +6,7 @@ namespace Cairnfield.Engine.Interface;
 public sealed class InterfaceImage : Component
 {
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>Radius of the rounded corners in pixels; 0 draws a sharp rectangle.</summary>
+    public float CornerRadius { get; set; }
 }

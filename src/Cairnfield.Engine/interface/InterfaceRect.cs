@@ -15,7 +15,7 @@ public sealed class InterfaceRect : Component
 
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
-    /// <summary>Pixels from the lower anchor to the bottom-left corner.</summary>
+    /// <summary>Pixels (of the canvas's reference resolution) from the lower anchor to the bottom-left corner.</summary>
     public Vector2 OffsetMin { get; set; } = new(-50, -15);
 
     /// <summary>Pixels from the upper anchor to the top-right corner.</summary>
@@ -23,6 +23,9 @@ public sealed class InterfaceRect : Component
 
     /// <summary>Whether the node's image, label or button blocks the pointer.</summary>
     public bool HitTarget { get; set; } = true;
+
+    /// <summary>When true, children are drawn and hit only inside this rectangle.</summary>
+    public bool ClipsChildren { get; set; }
 
     public string EffectiveId => Id.Length > 0 ? Id : Name;
 
@@ -49,8 +52,9 @@ public sealed class InterfaceRect : Component
         var parent = SceneObject.Parent?.GetComponentInParent<InterfaceRect>() is { } p
             ? p.ScreenRect(screenSize)
             : new ScreenRect(Vector2.Zero, screenSize);
-        var min = parent.Min + (parent.Size * AnchorMin) + OffsetMin;
-        var max = parent.Min + (parent.Size * AnchorMax) + OffsetMax;
+        var scale = InterfaceCanvas.ScaleOf(SceneObject, screenSize);
+        var min = parent.Min + (parent.Size * AnchorMin) + (OffsetMin * scale);
+        var max = parent.Min + (parent.Size * AnchorMax) + (OffsetMax * scale);
         return new ScreenRect(min, Vector2.Max(max - min, Vector2.Zero));
     }
 }

@@ -113,17 +113,22 @@ public sealed class InterfaceSystem
         }
     }
 
+    /// <summary>The button under the point, unless a group above it takes its buttons out of play.</summary>
     private InterfaceButton? ButtonAt(Vector2 position) =>
-        HitTest(position)?.GetComponentInParent<InterfaceButton>() is { } button && button.IsActiveAndEnabled ? button : null;
+        HitTest(position)?.GetComponentInParent<InterfaceButton>() is { } button && button.IsActiveAndEnabled && InterfaceGroup.IsInteractable(button.SceneObject)
+            ? button
+            : null;
 
     private InterfaceRect? HitTest(SceneObject node, Vector2 point)
     {
-        if (node.IsDestroyed || !node.ActiveInHierarchy)
+        if (node.IsDestroyed || !node.ActiveInHierarchy || node.GetComponent<InterfaceGroup>() is { IsActiveAndEnabled: true, BlocksPointer: false })
         {
             return null;
         }
 
-        for (var i = node.Children.Count - 1; i >= 0; i--)
+        var rect = node.GetComponent<InterfaceRect>();
+        var clipped = rect is { ClipsChildren: true, IsActiveAndEnabled: true } && !rect.ScreenRect(ScreenSize).Contains(point);
+        for (var i = node.Children.Count - 1; i >= 0 && !clipped; i--)
         {
             var hit = HitTest(node.Children[i], point);
             if (hit is not null)
@@ -132,7 +137,6 @@ public sealed class InterfaceSystem
             }
         }
 
-        var rect = node.GetComponent<InterfaceRect>();
         return rect is { HitTarget: true, IsActiveAndEnabled: true } && IsVisibleNode(node) && rect.ScreenRect(ScreenSize).Contains(point) ? rect : null;
     }
 

@@ -14,6 +14,14 @@ public sealed class LightingSettings
 
     public float SunIntensity { get; set; } = 1f;
 
+    /// <summary>Distance from the camera at which linear fog toward the background colour begins; fog is off unless it ends further out.</summary>
+    public float FogStart { get; set; }
+
+    /// <summary>Distance from the camera at which the fog hides everything.</summary>
+    public float FogEnd { get; set; }
+
+    public bool FogEnabled => FogEnd > FogStart && float.IsFinite(FogEnd) && float.IsFinite(FogStart);
+
     /// <summary>The colour behind everything when no camera sets its own.</summary>
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.92f);
 }

@@ -5,6 +5,9 @@ public interface ITelemetryService
 {
     void Initialize();
 
+    /// <summary>A named event with a value, such as a world's unlock hint.</summary>
+    void TrackEvent(string name, float value);
+
     void TrackInterstitialAd(string placement, bool watched);
 
     /// <summary>Stops sending; a later <see cref="Initialize"/> starts again.</summary>

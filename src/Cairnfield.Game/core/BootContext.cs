@@ -144,6 +144,7 @@ public sealed class BootContext : Component
             yield break;
         }
 
+        GameWorldServices.Install(services, GlobalWorldContext.instance);
         ActivityContext.Instance.MarkActivity();
         Scenes.LoadScene(scenePath);
         yield return null;

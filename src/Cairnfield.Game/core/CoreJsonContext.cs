@@ -8,7 +8,7 @@ namespace Cairnfield.Game.Core;
 [JsonSerializable(typeof(ApplicationLinks))]
 [JsonSerializable(typeof(LibraryInitializerFunctionsConfig))]
 [JsonSerializable(typeof(ClientBuildConfig))]
-[JsonSerializable(typeof(List<WorldConfig>))]
+[JsonSerializable(typeof(List<string>))]
 [JsonSerializable(typeof(GlobalSettingsConfig))]
 [JsonSerializable(typeof(GlobalNotificationBalancing))]
 [JsonSerializable(typeof(ScreenReference))]

@@ -11,6 +11,8 @@ public sealed class GameDBContextAdapter(IFileSystem fileSystem) : IGameDBContex
     public Task Initialize(Assembly assembly) =>
         GameDBContext.Instance.Initialize(assembly, fileSystem, Application.PersistentDataPath, Time.Provider);
 
+    public bool IsInitialized => GameDBContext.Instance.IsInitialized;
+
     public T Get<T>()
         where T : GameDBPartition => GameDBContext.Instance.Get<T>();
 

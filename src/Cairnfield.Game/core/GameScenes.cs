@@ -2,12 +2,12 @@ using System.Numerics;
 using Cairnfield.Engine;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Rendering;
-using Cairnfield.Engine.SceneManagement;
 using Cairnfield.Game.GameDB;
+using Cairnfield.Game.World;
 
 namespace Cairnfield.Game.Core;
 
-/// <summary>The game's scenes: the intro, the boot scene, the sync-down scene and one scene per configured world.</summary>
+/// <summary>The game's scenes: the intro, the boot scene, the sync-down scene and one data scene per world of the world list.</summary>
 public static class GameScenes
 {
     public const string Intro = "Scenes/Intro";
@@ -15,37 +15,42 @@ public static class GameScenes
     public const string SyncDown = SyncDownContext.ScenePath;
     public const string StatusId = "SyncDown.Status";
 
-    /// <summary>Registers the intro (build index 0), the boot scene and each configured world's scene once.</summary>
-    public static void Register(SceneService scenes)
+    /// <summary>
+    /// Registers the intro (build index 0), the boot scene, the sync-down scene and each listed world's scene once.
+    /// The boot and the world scenes share one set of configuration records, so a world's record is one object everywhere.
+    /// </summary>
+    public static void Register(GameEngine engine)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        var configs = new ConfigAssets(engine.Assets);
+        var scenes = engine.Scenes;
         scenes.Register(Intro, static _ => new SceneObject("IntroContext").AddComponent<IntroContext>());
-        scenes.Register(Boot, BuildBoot);
-        scenes.Register(SyncDown, BuildSyncDown);
-        var worlds = Assets.Load(GlobalWorldContext.WorldConfigsAsset, CoreJsonContext.Default.ListWorldConfig) ?? [];
-        foreach (var world in worlds)
+        scenes.Register(Boot, _ => BuildBoot(configs));
+        scenes.Register(SyncDown, _ => BuildSyncDown());
+        var worldScenes = new WorldScenes(configs);
+        foreach (var world in GlobalWorldContext.LoadWorldList(configs))
         {
-            if (!string.IsNullOrEmpty(world.scenePath) && !scenes.IsRegistered(world.scenePath))
+            if (!string.IsNullOrEmpty(world.scenePath))
             {
-                var config = world;
-                scenes.Register(world.scenePath, _ => PlaceholderWorld.Build(config));
+                worldScenes.Register(scenes, world.scenePath);
             }
         }
     }
 
-    private static void BuildBoot(Scene scene)
+    private static void BuildBoot(ConfigAssets configs)
     {
         var firstBoot = GlobalWorldContext.instance is null;
         var context = new SceneObject("GlobalWorldContext").AddComponent<GlobalWorldContext>();
         if (firstBoot)
         {
-            context.LoadConfiguration();
+            context.LoadConfiguration(configs);
         }
 
         new SceneObject("CheatContext").AddComponent<CheatContext>();
         new SceneObject("BootContext").AddComponent<BootContext>();
     }
 
-    private static void BuildSyncDown(Scene scene)
+    private static void BuildSyncDown()
     {
         var root = InterfaceNodes.Canvas("SyncDown", InterfaceCanvas.ScreensOrder, Color.FromHex("#1E2A22"));
         var context = root.AddComponent<SyncDownContext>();

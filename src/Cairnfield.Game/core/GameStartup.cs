@@ -26,7 +26,7 @@ public static class GameStartup
             "game database journal",
             _ => Task.FromResult(GameDBContext.Instance.FinishPendingWrites(JournalFlushLimit)),
             JournalFlushLimit + TimeSpan.FromSeconds(1));
-        GameScenes.Register(engine.Scenes);
+        GameScenes.Register(engine);
         engine.Scenes.LoadScene(GameScenes.Intro);
         engine.LoadPendingSceneNow();
     }

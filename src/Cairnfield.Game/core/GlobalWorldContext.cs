@@ -35,14 +35,10 @@ public sealed class GlobalWorldContext : Component
     public static GlobalWorldContext? instance => _instance;
 
     /// <summary>Fills the configuration from the assets; an empty world list or a missing asset is reported by name.</summary>
-    public void LoadConfiguration()
+    public void LoadConfiguration(ConfigAssets configs)
     {
-        var worlds = Assets.Load(WorldConfigsAsset, CoreJsonContext.Default.ListWorldConfig);
-        worldConfigs = worlds ?? [];
-        if (worldConfigs.Count == 0)
-        {
-            logger.Error("The world configuration list " + WorldConfigsAsset + " is " + (worlds is null ? "missing" : "empty") + "; no world can be loaded.");
-        }
+        ArgumentNullException.ThrowIfNull(configs);
+        worldConfigs = LoadWorldList(configs);
 
         globalConfig = Assets.Load(GlobalSettingsAsset, CoreJsonContext.Default.GlobalSettingsConfig) ?? ReportMissing(GlobalSettingsAsset, new GlobalSettingsConfig());
         notificationConfig = Assets.Load(NotificationConfigAsset, CoreJsonContext.Default.GlobalNotificationBalancing) ?? ReportMissing<GlobalNotificationBalancing?>(NotificationConfigAsset, null);
@@ -151,6 +147,36 @@ public sealed class GlobalWorldContext : Component
         }
 
         UnsubscribeServerSync();
+    }
+
+    /// <summary>
+    /// The worlds in playing order: <see cref="WorldConfigsAsset"/> names each world's record. A missing list,
+    /// an empty one, or a name without a readable record is reported by name; the readable worlds stay.
+    /// </summary>
+    public static List<WorldConfig> LoadWorldList(ConfigAssets configs)
+    {
+        ArgumentNullException.ThrowIfNull(configs);
+        var names = configs.Store.Load(WorldConfigsAsset, CoreJsonContext.Default.ListString);
+        if (names is null || names.Count == 0)
+        {
+            logger.Error("The world configuration list " + WorldConfigsAsset + " is " + (names is null ? "missing" : "empty") + "; no world can be loaded.");
+            return [];
+        }
+
+        var worlds = new List<WorldConfig>(names.Count);
+        foreach (var name in names)
+        {
+            if (configs.LoadWorld(name) is { } world)
+            {
+                worlds.Add(world);
+            }
+            else
+            {
+                logger.Error("The world configuration list " + WorldConfigsAsset + " names " + name + ", which is missing or unreadable.");
+            }
+        }
+
+        return worlds;
     }
 
     internal static void ResetForTests() => _instance = null;

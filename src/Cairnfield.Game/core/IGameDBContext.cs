@@ -1,18 +1,14 @@
 using System.Reflection;
 using Cairnfield.Data.GameDB;
+using Cairnfield.Game.World;
 
 namespace Cairnfield.Game.Core;
 
 /// <summary>The game database as the game uses it: started once, read by partition, changed by transactions.</summary>
-public interface IGameDBContext
+public interface IGameDBContext : IWorldDatabase
 {
     /// <summary>Opens the database, finding the partition and transaction classes in <paramref name="assembly"/>.</summary>
     Task Initialize(Assembly assembly);
-
-    T Get<T>()
-        where T : GameDBPartition;
-
-    void ApplyTransaction(GameDBTransaction transaction);
 
     /// <summary>The names of the registered partitions.</summary>
     IReadOnlyList<string> PartitionNames { get; }

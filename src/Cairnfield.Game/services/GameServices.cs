@@ -8,6 +8,7 @@ using Cairnfield.Game.Tutorial;
 using Cairnfield.Game.Tutorial.Desktop;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.UI.Desktop;
+using Cairnfield.Game.World;
 
 namespace Cairnfield.Game.Services;
 
@@ -50,6 +51,10 @@ public sealed class GameServices
 
     public IAudioManager Audio { get; init; } = new DesktopAudio();
 
+    public IMenuAudioSource MenuAudio { get; init; } = new DesktopMenuAudio();
+
+    public IRatingContext Rating { get; init; } = new NoRatingPrompt();
+
     public IPremiumBoostManager PremiumBoosts { get; init; } = new NoPremiumBoosts();
 
     public ITutorialState Tutorial { get; init; } = new NoTutorial();
@@ -63,6 +68,9 @@ public sealed class GameServices
     public ITelemetryService Telemetry { get; init; } = new OfflineTelemetry();
 
     public IGameDBSyncService GameDBSync { get; init; } = new OfflineGameDBSync();
+
+    /// <summary>The head-up display and screens a running world opens; none until the interface provides them.</summary>
+    public IWorldScreens WorldScreens { get; init; } = new QuietWorldServices();
 
     /// <summary>The database, or a plain failure when the composition root gave none.</summary>
     public IGameDBContext RequireDatabase() =>

@@ -10,4 +10,7 @@ public interface IHelpshiftManager
     void UpdateHelperLanguage();
 
     void RegisterHelper();
+
+    /// <summary>The unread-message count the helper last heard of; the head-up display shows a badge above 0.</summary>
+    int UnreadMessageCount { get; }
 }

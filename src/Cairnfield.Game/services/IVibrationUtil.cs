@@ -4,4 +4,13 @@ namespace Cairnfield.Game.Services;
 public interface IVibrationUtil
 {
     bool Enabled { get; set; }
+
+    /// <summary>The tick of a first press.</summary>
+    void LongTick();
+
+    /// <summary>The tick of each repeat while a button is held.</summary>
+    void ShortTick();
+
+    /// <summary>The buzz of a press that cannot be carried out.</summary>
+    void FailVibration();
 }

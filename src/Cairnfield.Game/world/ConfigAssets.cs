@@ -18,6 +18,9 @@ public sealed class ConfigAssets
 
     public ConfigAssets(AssetStore store) => this.store = store;
 
+    /// <summary>The assets the records come from.</summary>
+    public AssetStore Store => store;
+
     public WorldConfig? LoadWorld(string name) => Load(name, ConfigJsonContext.Default.WorldConfig, world => BindWorld(name, world));
 
     public AttractionShopConfig? LoadShop(string name) => Load(name, ConfigJsonContext.Default.AttractionShopConfig, shop => BindCurves(name, shop.Curves()));

@@ -3,8 +3,6 @@ using System.Numerics;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine;
 using Cairnfield.Engine.Collision;
-using Cairnfield.Engine.InputSystem;
-using Cairnfield.Engine.Rendering;
 using Cairnfield.Engine.Routines;
 using Cairnfield.Game.Core;
 
@@ -115,7 +113,6 @@ public sealed class GameManager : ComponentSingletonBase<GameManager>
         }
 
         NaturalHikerSpawning();
-        UserAttractionInteraction();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -190,12 +187,20 @@ public sealed class GameManager : ComponentSingletonBase<GameManager>
     /// <summary>The start-up population: three hikers per spawner level, spread over the open part of the trail.</summary>
     public void OnInitHikerSpawning()
     {
-        if (spawner is null || trail is null || trail.attractions.Count == 0)
+        if (spawner is not null)
+        {
+            SpawnAlongTrail(3 * spawner.level);
+        }
+    }
+
+    /// <summary>Puts <paramref name="count"/> hikers on random entries of the open part of the trail, each heading on from there.</summary>
+    public void SpawnAlongTrail(int count)
+    {
+        if (trail is null || trail.attractions.Count == 0)
         {
             return;
         }
 
-        var count = 3 * spawner.level;
         for (var n = 0; n < count; n++)
         {
             var index = RandomNumbers.Range(0, trail.attractions.Count);
@@ -407,19 +412,4 @@ public sealed class GameManager : ComponentSingletonBase<GameManager>
 
     /// <summary>True when the pointer is over an element of the interface.</summary>
     public static bool IsPointerOverUIElement() => GameEngine.Current?.Interface.IsPointerOverInterface(Input.MousePosition) ?? false;
-
-    /// <summary>A click released this frame casts a ray from the main camera; what it hits is routed, unless the interface took it.</summary>
-    public void UserAttractionInteraction()
-    {
-        if (!Input.GetMouseButtonUp(MouseButton.Left) || Camera.Main is not { } camera || IsPointerOverUIElement())
-        {
-            return;
-        }
-
-        if (Physics.Raycast(camera.ScreenPointToRay(Input.MousePosition), out var hit))
-        {
-            OpenMenus(hit);
-            hit.SceneObject.GetComponent<ClickableInfo>()?.OnClick();
-        }
-    }
 }

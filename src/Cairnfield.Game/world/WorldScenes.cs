@@ -26,6 +26,11 @@ public sealed class WorldScenes
             .Add<DropReward>()
             .Add<ClickableInfo>()
             .Add<CameraAnchor>()
+            .Add<HikerGait>()
+            .Add<WorldTerrain>()
+            .Add<Camera.SimpleCamera>()
+            .Add<Camera.CameraTargetCollider>()
+            .Add<Camera.CameraBoundEventTrigger>()
             .AddNamedValue(LoadWorld);
     }
 

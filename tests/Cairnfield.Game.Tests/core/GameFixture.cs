@@ -6,6 +6,7 @@ using Cairnfield.Game.Core;
 using Cairnfield.Game.GameDB;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Services.Desktop;
+using Cairnfield.Game.World;
 using Cairnfield.Testing;
 using Timer = Cairnfield.Game.Core.Timer;
 
@@ -22,7 +23,7 @@ public abstract class GameFixture : IDisposable
         ResetSingletons();
         Host = new HeadlessHost();
         EngineConsoleBinding.Bind(Host.Engine.Console);
-        GameScenes.Register(Host.Scenes);
+        GameScenes.Register(Host.Engine);
         InstallServices();
     }
 
@@ -114,5 +115,14 @@ public abstract class GameFixture : IDisposable
         LoggerHub.ResetForTests();
         Injector.ResetConfiguration();
         Cairnfield.Data.Logging.Tagged.Logger.ResetSettings();
+        GameManager.ResetInstanceForTests();
+        HikerPool.ResetInstanceForTests();
+        Cairnfield.Game.World.Camera.SimpleCamera.ResetInstanceForTests();
+        TrailManager.ResetForTests();
+        CurrencyManager.ResetForTests();
+        CameraAnchorManager.ResetForTests();
+        ClickableInfo.ResetForTests();
+        WorldServices.ResetForTests();
+        ConfigGameState.ResetForTests();
     }
 }

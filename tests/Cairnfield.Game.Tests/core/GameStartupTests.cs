@@ -4,6 +4,7 @@ using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine.Hosting;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
+using Cairnfield.Game.World;
 
 namespace Cairnfield.Game.Tests.Core;
 
@@ -51,6 +52,15 @@ public sealed class GameStartupTests : IDisposable
     private static void RunToWorld(HeadlessHost running) =>
         running.RunUntil(() => running.Scenes.ActiveScene.Path.StartsWith("Scenes/World_", StringComparison.Ordinal), 600);
 
+    /// <summary>What the world map does: leave the current world, then load the chosen one, which enters it.</summary>
+    private static void SwitchWorld(HeadlessHost running, string leaving, string scenePath)
+    {
+        GameDBContext.Instance.ApplyTransaction(new LeaveWorldTransaction(leaving, running.Clock.GetUtcNow().UtcDateTime));
+        running.LoadScene(scenePath);
+        running.RunFrames(2);
+        Assert.Equal(scenePath, running.Scenes.ActiveScene.Path);
+    }
+
     [Fact]
     public void The_intro_leads_through_the_boot_to_the_first_world_and_a_restart_returns_to_the_world_last_played()
     {
@@ -60,9 +70,11 @@ public sealed class GameStartupTests : IDisposable
         Assert.Equal("Scenes/World_0", first.Scenes.ActiveScene.Path);
         Assert.Equal(50, GameDBContext.Instance.Get<Inventory>().Worlds["World_0"].Currency);
 
-        first.Click(PlaceholderWorld.NextWorldId);
-        first.RunFrame();
-        Assert.Equal("Scenes/World_1", first.Scenes.ActiveScene.Path);
+        Assert.Equal("World_0", GameManager.Instance?.worldConfig?.worldID);
+        Assert.Same(GameServices.Current.Database, WorldServices.Current.Database);
+        Assert.Equal(["World_0", "World_1", "World_2"], WorldServices.Current.Worlds.Select(w => w.worldID));
+        SwitchWorld(first, "World_0", "Scenes/World_1");
+        Assert.Equal("World_1", GameManager.Instance?.worldConfig?.worldID);
         first.Quit();
 
         var second = StartProcess();

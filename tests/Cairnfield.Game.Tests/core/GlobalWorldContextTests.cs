@@ -1,6 +1,7 @@
 using Cairnfield.Engine;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
+using Cairnfield.Game.World;
 
 namespace Cairnfield.Game.Tests.Core;
 
@@ -15,7 +16,7 @@ public sealed class GlobalWorldContextTests : GameFixture
     private GlobalWorldContext CreateContext()
     {
         var context = new SceneObject("GlobalWorldContext").AddComponent<GlobalWorldContext>();
-        context.LoadConfiguration();
+        context.LoadConfiguration(new ConfigAssets(Host.Engine.Assets));
         return context;
     }
 
@@ -124,9 +125,9 @@ public sealed class GlobalWorldContextMissingAssetsTests : IDisposable
     [Fact]
     public void An_empty_world_list_and_missing_configurations_are_reported_by_name_and_the_boot_stops_plainly()
     {
-        var notifications = new Services.Desktop.DesktopNotifications();
+        var notifications = new Cairnfield.Game.Services.Desktop.DesktopNotifications();
         GameServices.Current = new GameServices { Database = new InMemoryGameDB(), Notifications = notifications, FileSystem = new Testing.FaultFileSystem() };
-        GameScenes.Register(host.Scenes);
+        GameScenes.Register(host.Engine);
         host.LoadScene(GameScenes.Boot);
         host.RunUntil(() => SceneObject.FindObjectOfType<BootContext>()?.FailureReason is not null, 300);
 

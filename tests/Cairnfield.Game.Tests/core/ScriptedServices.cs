@@ -188,6 +188,8 @@ internal sealed class ScriptedSupportDesk : IHelpshiftManager
     public void UpdateHelperLanguage() => Calls.Add("UpdateHelperLanguage");
 
     public void RegisterHelper() => Calls.Add("RegisterHelper");
+
+    public int UnreadMessageCount { get; set; }
 }
 
 internal sealed class ScriptedUser : IUserService
@@ -242,6 +244,10 @@ internal sealed class ScriptedTelemetry : ITelemetryService
     public List<(string Placement, bool Watched)> Interstitials { get; } = [];
 
     public void Initialize() => Initialized++;
+
+    public List<(string Name, float Value)> Events { get; } = [];
+
+    public void TrackEvent(string name, float value) => Events.Add((name, value));
 
     public void TrackInterstitialAd(string placement, bool watched) => Interstitials.Add((placement, watched));
 

@@ -29,7 +29,7 @@ public abstract class SyncDownFixture : BackendFixture
     private protected SyncDownFixture()
         : base(FreshProcess())
     {
-        GameScenes.Register(Host.Scenes);
+        GameScenes.Register(Host.Engine);
         GameServices.Current = new GameServices
         {
             FileSystem = LocalFileSystem.Instance,

@@ -10,7 +10,7 @@ public sealed class HikerTests
     private static (WorldFixture World, GameManager Manager) Start()
     {
         var world = new WorldFixture();
-        var manager = world.Load("World_0", db => db.ApplyTransaction(new InitWorldTransaction("World_0", "World_0_Spawner", null, 0)));
+        var manager = world.Load("World_0", db => db.ApplyTransaction(new InitWorldTransaction("World_0", "Spawner_1", null, 0)));
         return (world, manager);
     }
 

@@ -85,7 +85,7 @@ public sealed class OfflineIncomeTests
         var world = new WorldFixture();
         world.Load("World_0", db =>
         {
-            db.ApplyTransaction(new InitWorldTransaction("World_0", "World_0_Spawner", null, 0));
+            db.ApplyTransaction(new InitWorldTransaction("World_0", "Spawner_1", null, 0));
             db.ApplyTransaction(new LeaveWorldTransaction("World_0", world.Now.AddMinutes(-minutesAway)));
             WorldServices.Current = new WorldServices
             {

@@ -70,6 +70,7 @@ internal sealed class WorldFixture : IDisposable
     {
         GameManager.ResetInstanceForTests();
         HikerPool.ResetInstanceForTests();
+        Cairnfield.Game.World.Camera.SimpleCamera.ResetInstanceForTests();
         TrailManager.ResetForTests();
         CurrencyManager.ResetForTests();
         CameraAnchorManager.ResetForTests();

@@ -31,7 +31,7 @@ public sealed class WorldValidatorTests : IDisposable
         { "holding time 0", "Config/World_0/Shop_1", "World_0_Shop_1", "holding time at time level 0 is not above 0" },
         { "inside limit 0", "Config/World_0/Shop_1", "World_0_Shop_1", "inside limit at seat level 1 is below 1" },
         { "ids twice", "Config/World_0/Shop_2", "World_0_Shop_1", "is used twice" },
-        { "spawn rate 0", "Config/World_0/Spawner", "World_0_Spawner", "at least 1 s apart" },
+        { "spawn rate 0", "Config/World_0/Spawner", "Spawner_1", "at least 1 s apart" },
         { "no drop slot", "Worlds/World_0.json", "Zones/Zone_0", "no drop slot" },
     };
 

@@ -7,6 +7,10 @@ public sealed class OfflineTelemetry : ITelemetryService
     {
     }
 
+    public void TrackEvent(string name, float value)
+    {
+    }
+
     public void TrackInterstitialAd(string placement, bool watched)
     {
     }

@@ -18,4 +18,6 @@ public sealed class DesktopSupportDesk : IHelpshiftManager
     public void RegisterHelper()
     {
     }
+
+    public int UnreadMessageCount => 0;
 }

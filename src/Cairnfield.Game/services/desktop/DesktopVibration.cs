@@ -4,4 +4,16 @@ namespace Cairnfield.Game.Services.Desktop;
 public sealed class DesktopVibration : IVibrationUtil
 {
     public bool Enabled { get; set; } = true;
+
+    public void LongTick()
+    {
+    }
+
+    public void ShortTick()
+    {
+    }
+
+    public void FailVibration()
+    {
+    }
 }

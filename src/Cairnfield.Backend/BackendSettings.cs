@@ -1,0 +1,138 @@
+using System.Globalization;
+using Cairnfield.Data.Backend;
+using Microsoft.Extensions.Configuration;
+
+namespace Cairnfield.Backend;
+
+/// <summary>
+/// How the backend runs. Read from the environment (CAIRNFIELD_BACKEND_ + the key) and the command line
+/// (--Key value), the command line winning.
+/// </summary>
+public sealed record BackendSettings
+{
+    public const int DefaultPort = 47800;
+    public const string EnvironmentPrefix = "CAIRNFIELD_BACKEND_";
+    public const string ServerConfigFileName = "KestruneServerConfig.json";
+
+    /// <summary>Where the database file, the certificate and the server configuration for the game live.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>The loopback port; 0 takes any free one.</summary>
+    public int Port { get; init; } = DefaultPort;
+
+    /// <summary>A PostgreSQL server to use instead of the embedded SQLite file.</summary>
+    public string? PostgresConnectionString { get; init; }
+
+    /// <summary>The most connections to the PostgreSQL server at once; it overrides the connection string's pool size.</summary>
+    public int PostgresPoolSize { get; init; } = 20;
+
+    /// <summary>Every player gets this group; it wins over <see cref="GroupWeights"/>.</summary>
+    public string? Group { get; init; }
+
+    /// <summary>Groups drawn at random by weight, when no fixed group is set.</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> GroupWeights { get; init; } = [];
+
+    public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromHours(24);
+
+    /// <summary>Replies whose record is longer go out in chunks of this many bytes.</summary>
+    public int ChunkThreshold { get; init; } = 64 * 1024;
+
+    /// <summary>The longest frame a client may send, in characters.</summary>
+    public int MaxFrameBytes { get; init; } = MessageFrameCodec.MaxMessageBytes;
+
+    /// <summary>Requests of one connection handled at the same time.</summary>
+    public int MaxRequestsPerConnection { get; init; } = 8;
+
+    public int PasswordIterations { get; init; } = 100_000;
+
+    /// <summary>The name of the one environment this backend serves.</summary>
+    public string Environment { get; init; } = "live";
+
+    /// <summary>Where the game's server configuration with the certificate pin is written; by default in the data folder.</summary>
+    public string? ServerConfigPath { get; init; }
+
+    public string ServerConfigFile => ServerConfigPath ?? Path.Combine(DataFolder, ServerConfigFileName);
+
+    public string SqlitePath => Path.Combine(DataFolder, "backend.db");
+
+    /// <summary>The user's data home (XDG_DATA_HOME, else ~/.local/share) with the game's backend folder.</summary>
+    public static string DefaultDataFolder()
+    {
+        var dataHome = System.Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(dataHome) || !Path.IsPathRooted(dataHome))
+        {
+            dataHome = Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+        return Path.Combine(dataHome, "Cairnfield", "backend");
+    }
+
+    public static BackendSettings FromArguments(IReadOnlyList<string> options)
+    {
+        var configuration = new ConfigurationBuilder()
+            .AddEnvironmentVariables(EnvironmentPrefix)
+            .AddCommandLine([.. options])
+            .Build();
+        return FromConfiguration(configuration);
+    }
+
+    public static BackendSettings FromConfiguration(IConfiguration configuration)
+    {
+        ArgumentNullException.ThrowIfNull(configuration);
+        var defaults = new BackendSettings { DataFolder = string.Empty };
+        return new BackendSettings
+        {
+            DataFolder = Path.GetFullPath(NonEmpty(configuration["DataFolder"]) ?? DefaultDataFolder()),
+            Port = Number(configuration, "Port", defaults.Port, 0, 65535),
+            PostgresConnectionString = NonEmpty(configuration["PostgresConnectionString"]),
+            PostgresPoolSize = Number(configuration, "PostgresPoolSize", defaults.PostgresPoolSize, 1, 1000),
+            Group = NonEmpty(configuration["Group"]),
+            GroupWeights = ParseWeights(NonEmpty(configuration["GroupWeights"])),
+            TokenLifetime = TimeSpan.FromMinutes(Number(configuration, "TokenLifetimeMinutes", (int)defaults.TokenLifetime.TotalMinutes, 1, int.MaxValue)),
+            ChunkThreshold = Number(configuration, "ChunkThreshold", defaults.ChunkThreshold, 1024, int.MaxValue),
+            MaxFrameBytes = Number(configuration, "MaxFrameBytes", defaults.MaxFrameBytes, 1024, int.MaxValue),
+            MaxRequestsPerConnection = Number(configuration, "MaxRequestsPerConnection", defaults.MaxRequestsPerConnection, 1, 1024),
+            PasswordIterations = Number(configuration, "PasswordIterations", defaults.PasswordIterations, 1, int.MaxValue),
+            Environment = NonEmpty(configuration["Environment"]) ?? defaults.Environment,
+            ServerConfigPath = NonEmpty(configuration["ServerConfigPath"]) is { } path ? Path.GetFullPath(path) : null,
+        };
+    }
+
+    /// <summary>"A=1,B=3": group names with positive whole weights.</summary>
+    public static IReadOnlyList<KeyValuePair<string, int>> ParseWeights(string? text)
+    {
+        if (text is null)
+        {
+            return [];
+        }
+        var weights = new List<KeyValuePair<string, int>>();
+        foreach (var item in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = item.Split('=', StringSplitOptions.TrimEntries);
+            if (parts.Length != 2
+                || parts[0].Length == 0
+                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var weight)
+                || weight < 1)
+            {
+                throw new FormatException("GroupWeights wants name=weight pairs with positive whole weights, separated by commas; \"" + item + "\" is not one.");
+            }
+            weights.Add(new KeyValuePair<string, int>(parts[0], weight));
+        }
+        return weights;
+    }
+
+    private static int Number(IConfiguration configuration, string key, int fallback, int min, int max)
+    {
+        var text = NonEmpty(configuration[key]);
+        if (text is null)
+        {
+            return fallback;
+        }
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
+        {
+            throw new FormatException(key + " wants a whole number from " + min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture) + ", not \"" + text + "\".");
+        }
+        return value;
+    }
+
+    private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
+}

@@ -1,0 +1,3 @@
+using Cairnfield.Backend;
+
+return await BackendCommand.RunAsync(args);

@@ -1,0 +1,83 @@
+using Cairnfield.Backend.Store;
+using Cairnfield.Data.GameDB;
+using Cairnfield.Data.Logging;
+using Cairnfield.Data.Serialization;
+
+namespace Cairnfield.Backend.GameDB;
+
+/// <summary>
+/// Applies one uploaded journal record to a player's partitions. Its pre-condition decides: Outdated means the
+/// partitions hold it already, Match means it is applied here (partitions and versions, as on the device); any
+/// other result, a record that cannot be decoded and a transaction that throws reject it and leave the partitions
+/// as they were.
+/// </summary>
+internal sealed class TransactionApplier(GameDBHelper registry, bool isLiveEnvironment)
+{
+    private static readonly ILogger Log = LogFactory.GetLogger("Backend");
+
+    public UploadLogEntry Apply(string userId, ServerGameDB db, byte[]? record, DateTime received)
+    {
+        ArgumentNullException.ThrowIfNull(db);
+        if (record is null)
+        {
+            Log.Warn("User " + userId + ": an uploaded record is null.");
+            return new UploadLogEntry(received, string.Empty, string.Empty, UploadOutcome.Rejected, []);
+        }
+        GameDBTransaction transaction;
+        try
+        {
+            transaction = Decode(record);
+        }
+        catch (Exception e) when (e is SerializationException or GameDBException or InvalidCastException)
+        {
+            Log.Warn("User " + userId + ": an uploaded record cannot be decoded: " + e.Message);
+            return new UploadLogEntry(received, string.Empty, string.Empty, UploadOutcome.Rejected, record);
+        }
+        var name = transaction.TransactionName;
+        var snapshot = db.Snapshot();
+        try
+        {
+            return Compare(userId, db, transaction, record, received);
+        }
+        catch (Exception e)
+        {
+            db.Restore(snapshot);
+            Log.Warn("User " + userId + ": " + name + " failed on the server: " + e.GetType().Name + ": " + e.Message);
+            return new UploadLogEntry(received, name, string.Empty, UploadOutcome.Rejected, record);
+        }
+    }
+
+    private UploadLogEntry Compare(string userId, ServerGameDB db, GameDBTransaction transaction, byte[] record, DateTime received)
+    {
+        var name = transaction.TransactionName;
+        var hash = transaction.Hash;
+        if (transaction.Condition.Pre.Keys.FirstOrDefault(partition => !db.HasPartition(partition)) is { } unknown)
+        {
+            Log.Warn("User " + userId + ": " + name + " names the unknown partition " + unknown + ".");
+            return new UploadLogEntry(received, name, hash, UploadOutcome.Rejected, record);
+        }
+        var comparison = transaction.Condition.MatchesDB(db);
+        switch (comparison)
+        {
+            case ComparisonResult.Outdated:
+                return new UploadLogEntry(received, name, hash, UploadOutcome.AlreadyApplied, record);
+            case ComparisonResult.Match:
+                transaction.Apply(new ServerTransactionContext(isLiveEnvironment, transaction.Timestamp), db);
+                transaction.Condition.ApplyPostCondition(db);
+                return new UploadLogEntry(received, name, hash, UploadOutcome.Applied, record);
+            default:
+                Log.Warn("User " + userId + ": " + name + " does not fit the stored partitions (" + comparison + "): expected "
+                    + transaction.DebugString + ", stored " + db.DebugString + ".");
+                return new UploadLogEntry(received, name, hash, UploadOutcome.Rejected, record);
+        }
+    }
+
+    private GameDBTransaction Decode(byte[] record)
+    {
+        var header = Serializer.Deserialize<EmptyTransaction>(record) ?? throw new SerializationException("The record is null.");
+        var transactionName = header.TransactionName;
+        var type = (string.IsNullOrEmpty(transactionName) ? null : registry.GetTransactionType(transactionName))
+            ?? throw new GameDBException("Unknown transaction \"" + header.TransactionName + "\".");
+        return (GameDBTransaction?)Serializer.Deserialize(type, record) ?? throw new SerializationException("The record is null.");
+    }
+}

@@ -1,0 +1,47 @@
+using Cairnfield.Data.Backend.Messages;
+
+namespace Cairnfield.Backend.Store;
+
+/// <summary>
+/// Everything the backend keeps: accounts, login tokens, each player's partitions, the upload log, telemetry rows
+/// and the per-player resync flag. Safe for concurrent use.
+/// </summary>
+public interface IBackendStore : IAsyncDisposable
+{
+    /// <summary>Creates the tables that are missing.</summary>
+    Task InitializeAsync(CancellationToken cancellationToken);
+
+    Task AddUserAsync(UserModel user, CancellationToken cancellationToken);
+
+    Task<UserModel?> FindUserAsync(string userId, CancellationToken cancellationToken);
+
+    Task UpdateLastLoginAsync(string userId, DateTime time, CancellationToken cancellationToken);
+
+    /// <summary>Keeps a token under the hash of its text; the text itself is never stored.</summary>
+    Task AddTokenAsync(string tokenHash, KestruneUserToken token, DateTime expires, CancellationToken cancellationToken);
+
+    /// <summary>The token stored under the hash, or null when there is none or it expired before <paramref name="now"/>.</summary>
+    Task<KestruneUserToken?> FindTokenAsync(string tokenHash, DateTime now, CancellationToken cancellationToken);
+
+    Task DeleteExpiredTokensAsync(DateTime now, CancellationToken cancellationToken);
+
+    /// <summary>The player's stored partition records by name; partitions never written are absent.</summary>
+    Task<Dictionary<string, byte[]>> LoadPartitionsAsync(string userId, CancellationToken cancellationToken);
+
+    /// <summary>Writes the changed partition records and the log of one upload together, or nothing.</summary>
+    Task SaveUploadAsync(
+        string userId, IReadOnlyDictionary<string, byte[]> changedPartitions, IReadOnlyList<UploadLogEntry> log, CancellationToken cancellationToken);
+
+    /// <summary>The player's upload log, oldest first.</summary>
+    Task<IReadOnlyList<UploadLogEntry>> ReadUploadLogAsync(string userId, CancellationToken cancellationToken);
+
+    /// <summary>Sets or clears the player's resync flag; false when there is no such player.</summary>
+    Task<bool> SetResyncAsync(string userId, bool requested, CancellationToken cancellationToken);
+
+    Task<bool> IsResyncRequestedAsync(string userId, CancellationToken cancellationToken);
+
+    Task AddTelemetryAsync(IReadOnlyList<TelemetryRow> rows, CancellationToken cancellationToken);
+
+    /// <summary>The telemetry rows of one player id (null: the rows without one), oldest first.</summary>
+    Task<IReadOnlyList<TelemetryRow>> ReadTelemetryAsync(string? vlid, CancellationToken cancellationToken);
+}

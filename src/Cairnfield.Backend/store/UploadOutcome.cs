@@ -1,0 +1,13 @@
+namespace Cairnfield.Backend.Store;
+
+public enum UploadOutcome
+{
+    /// <summary>Its pre-condition matched the stored partitions; it was applied to them.</summary>
+    Applied = 0,
+
+    /// <summary>The stored partitions already hold its effect.</summary>
+    AlreadyApplied = 1,
+
+    /// <summary>It could not be decoded, did not fit the stored partitions or failed; the batch stopped there.</summary>
+    Rejected = 2,
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using Cairnfield.Data.GameDB.Game;
+using Cairnfield.Data.Logging;
+using Cairnfield.Engine;
+using Cairnfield.Game.World;
+
+namespace Cairnfield.Desktop;
+
+/// <summary>
+/// What the command line asks of a scripted run once the boot has landed in a world: go to another world the way the
+/// world map does, and for a showcase open the first zones, keep a number of hikers walking, lift the frame cap and
+/// report the frame rate on quit. A showcase changes the save; it is meant for a fresh data folder.
+/// </summary>
+internal sealed class ScriptedRun : Component
+{
+    public const int ShowcaseOpenZones = 2;
+    public const int UncappedFrameRate = 1000;
+
+    private bool prepared;
+    private long measureStart;
+    private int measuredFrames;
+
+    public string? worldId;
+    public int showcaseHikers;
+
+    public static void Install(DesktopOptions options)
+    {
+        if (options.WorldId is null && options.ShowcaseHikers <= 0)
+        {
+            return;
+        }
+
+        var host = new SceneObject("ScriptedRun");
+        Scenes.KeepAcrossLoads(host);
+        var run = host.AddComponent<ScriptedRun>();
+        run.worldId = options.WorldId;
+        run.showcaseHikers = options.ShowcaseHikers;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (GameManager.Instance is not { worldConfig: { } current } manager || WorldServices.Current.Database is not { IsInitialized: true } database)
+        {
+            return;
+        }
+
+        if (worldId is not null && current.worldID != worldId)
+        {
+            SwitchTo(database, current);
+            return;
+        }
+
+        if (showcaseHikers <= 0)
+        {
+            return;
+        }
+
+        if (!prepared)
+        {
+            Prepare(database, manager, current);
+            prepared = true;
+            measureStart = TimeProvider.System.GetTimestamp();
+            return;
+        }
+
+        measuredFrames++;
+        if (manager.activeHikers.Count < showcaseHikers)
+        {
+            manager.SpawnAlongTrail(Math.Min(showcaseHikers - manager.activeHikers.Count, 20));
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (measuredFrames == 0)
+        {
+            return;
+        }
+
+        var seconds = TimeProvider.System.GetElapsedTime(measureStart).TotalSeconds;
+        EngineConsoleBinding.Current.Write(EngineLogKind.Info, string.Format(
+            CultureInfo.InvariantCulture,
+            "Showcase of {0}: {1} hikers walking, {2} frames in {3:0.00} s, {4:0.0} frames a second",
+            GameManager.Instance?.worldConfig?.worldID,
+            GameManager.Instance?.activeHikers.Count,
+            measuredFrames,
+            seconds,
+            measuredFrames / seconds));
+    }
+
+    private void SwitchTo(IWorldDatabase database, WorldConfig current)
+    {
+        var target = WorldServices.Current.Worlds.FirstOrDefault(w => w.worldID == worldId)
+            ?? throw new InvalidOperationException($"--world names \"{worldId}\", which is not in the world list.");
+        var now = Time.Provider.GetUtcNow().UtcDateTime;
+        database.ApplyTransaction(new LeaveWorldTransaction(current.worldID, now));
+        if (showcaseHikers > 0 && target.SpawnerConfig is { } spawner && SpawnerLevel(database, target.worldID, spawner.attractionID) == 0)
+        {
+            database.ApplyTransaction(new InitWorldTransaction(target.worldID, spawner.attractionID, null, 0));
+        }
+
+        Scenes.LoadScene(target.scenePath);
+    }
+
+    private static void Prepare(IWorldDatabase database, GameManager manager, WorldConfig world)
+    {
+        Application.TargetFrameRate = UncappedFrameRate;
+        if (world.SpawnerConfig is { } spawner && SpawnerLevel(database, world.worldID, spawner.attractionID) == 0)
+        {
+            database.ApplyTransaction(new InitWorldTransaction(world.worldID, spawner.attractionID, null, 0));
+        }
+
+        var now = Time.Provider.GetUtcNow().UtcDateTime;
+        var zones = TrailManager.instance?.worldZoneConfigs ?? [];
+        for (var i = 1; i < zones.Length && i <= ShowcaseOpenZones; i++)
+        {
+            if (zones[i].config is { } config && !zones[i].IsZoneUnlocked())
+            {
+                database.ApplyTransaction(new UnlockZoneTransaction(world.worldID, config.zoneID, now, 0));
+                database.ApplyTransaction(new ClaimZoneTransaction(world.worldID, config.zoneID, config.attractionID));
+                zones[i].ZoneLeveledUp();
+            }
+        }
+
+        manager.UpdateIncome();
+        if (zones.Length > ShowcaseOpenZones)
+        {
+            Game.World.Camera.SimpleCamera.Instance?.SetTargetPosition(zones[ShowcaseOpenZones].SceneObject.Position);
+        }
+    }
+
+    private static int SpawnerLevel(IWorldDatabase database, string world, string spawner) =>
+        database.Get<Inventory>().Worlds.GetValueOrDefault(world)?.Attractions.GetValueOrDefault(spawner)?.GetLevel ?? 0;
+}

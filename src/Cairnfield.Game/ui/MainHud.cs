@@ -1,0 +1,193 @@
+using System.Globalization;
+using Cairnfield.Engine;
+using Cairnfield.Engine.Interface;
+using Cairnfield.Game.Core;
+using Cairnfield.Game.Services;
+using Cairnfield.Game.World;
+using TaggedLogger = Cairnfield.Data.Logging.Tagged.Logger;
+
+namespace Cairnfield.Game.UI;
+
+/// <summary>
+/// The head-up display of a world scene and the one place that opens the game's screens: it shows the balance,
+/// the income per minute and the hikers on the trail, opens the screens of tapped buildings and steps between them.
+/// A screen on top that is already closing counts as absent, so browsing never loses a step.
+/// </summary>
+public sealed class MainHud : ComponentSingletonBase<MainHud>
+{
+    public const string BalanceId = "Hud.Balance";
+    public const string IncomeId = "Hud.Income";
+    public const string HikersId = "Hud.Hikers";
+
+    private static readonly TaggedLogger logger = new("MainHud");
+
+    public TextLabel? baseCurrency;
+    public LocalizableText? incomePerMinute;
+    public TextLabel? hikerCount;
+    public AttractionSpawnerScreen? attractionSpawnerScreen;
+    public AttractionShopScreen? attractionShopScreen;
+    public List<Attraction> attraction = [];
+    public StatefulButton? settingsButton;
+    public StatefulButton? mapButton;
+    public StatefulButton? shopButton;
+    public SceneObject? helpshiftIcon;
+    public SceneObject? worldNotificationIcon;
+    public CurrencyManager? currencyManager;
+
+    public AttractionSpawnerScreen? AttractionSpawnerScreen => attractionSpawnerScreen;
+
+    public AttractionShopScreen? AttractionShopScreen => attractionShopScreen;
+
+    public IScreenCamera ScreenCamera { get; set; } = new StillScreenCamera();
+
+    private static ScreenController? Menu => ScreenController.MenuInstance;
+
+    /// <summary>Builds the display, the menu and tutorial layers and the screen templates into the scene being built.</summary>
+    public static MainHud Build() => MainHudLayout.Build();
+
+    public void ShowWorldNotificationIcon() => worldNotificationIcon?.SetActive(true);
+
+    public void HideWorldNotificationIcon() => worldNotificationIcon?.SetActive(false);
+
+    public void AddAttraction(Attraction building)
+    {
+        if (!attraction.Contains(building))
+        {
+            attraction.Add(building);
+        }
+    }
+
+    public void OpenAttractionShopScreen(AttractionShop shop)
+    {
+        if (Menu is not { } menu || attractionShopScreen is null)
+        {
+            return;
+        }
+
+        if (TopScreen(menu) is AttractionShopScreen open && open.screenId == attractionShopScreen.screenId)
+        {
+            open.SwitchAttraction(shop);
+            return;
+        }
+
+        var config = new AttractionShopScreen.AttractionScreenConfig { attraction = shop };
+        var template = attractionShopScreen;
+        config.ClosedCallback = () => Menu?.PopScreen(template, null);
+        menu.PushScreen(template, config);
+    }
+
+    public void OpenAttractionSpawnerScreen(AttractionSpawner spawner)
+    {
+        if (Menu is not { } menu || attractionSpawnerScreen is null)
+        {
+            return;
+        }
+
+        var top = TopScreen(menu);
+        if (top is not null && top.screenId == attractionShopScreen?.screenId)
+        {
+            return;
+        }
+
+        if (top is not null)
+        {
+            menu.PopScreen(top, null);
+        }
+
+        var config = new AttractionSpawnerScreen.AttractionSpawnerScreenConfig { attraction = spawner };
+        var template = attractionSpawnerScreen;
+        config.ClosedCallback = () => Menu?.PopScreen(template, null);
+        menu.PushScreen(template, config);
+    }
+
+    public void OpenWorldSwapScreen(IButton button) => logger.Warn("The world map is not part of this build yet.");
+
+    public void OpenSettingsScreen(IButton button) => logger.Warn("The settings are not part of this build yet.");
+
+    /// <summary>
+    /// Whether the arrow may step: <paramref name="rightButton"/> true examines the building before <paramref name="current"/>
+    /// in the browsing order, false the one after it; the screens ask with true for their left arrow.
+    /// </summary>
+    public bool CanSwitchToNextScreen(bool rightButton, Attraction current)
+    {
+        var i = attraction.IndexOf(current);
+        var j = rightButton ? i - 1 : i + 1;
+        return i >= 0 && j >= 0 && j < attraction.Count && attraction[j] is { IsActiveAndEnabled: true, isUnlocked: true } and (AttractionSpawner or AttractionShop);
+    }
+
+    /// <summary>Closes the open screen and opens the neighbour's: the right arrow steps on, the left one back.</summary>
+    public void SwitchToNextScreen(bool rightButton, Attraction current)
+    {
+        var i = attraction.IndexOf(current);
+        var j = rightButton ? i + 1 : i - 1;
+        if (i < 0 || j < 0 || j >= attraction.Count || !attraction[j].isUnlocked || Menu is not { } menu)
+        {
+            return;
+        }
+
+        switch (attraction[j])
+        {
+            case AttractionSpawner spawner:
+                menu.PopTopScreen(null);
+                OpenAttractionSpawnerScreen(spawner);
+                break;
+            case AttractionShop shop:
+                menu.PopTopScreen(null);
+                OpenAttractionShopScreen(shop);
+                break;
+        }
+    }
+
+    public void UpdateIncomePerMinute()
+    {
+        if (incomePerMinute is not null && GameManager.Instance is { } game)
+        {
+            incomePerMinute.SetText(NumberFormatUtil.DoubleToShortedFormatedString(game.GetCurrencyPerMinute(false), true, true));
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        currencyManager = CurrencyManager.instance;
+        UpdateIncomePerMinute();
+        if (settingsButton is not null)
+        {
+            settingsButton.Clicked += OpenSettingsScreen;
+        }
+
+        if (mapButton is not null)
+        {
+            mapButton.Clicked += OpenWorldSwapScreen;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        UpdateIncomePerMinute();
+        if (baseCurrency is not null)
+        {
+            baseCurrency.Text = NumberFormatUtil.DoubleToShortedFormatedString(CurrencyManager.money, true, true);
+        }
+
+        if (hikerCount is not null)
+        {
+            hikerCount.Text = (GameManager.Instance?.activeHikers.Count ?? 0).ToString("0", CultureInfo.InvariantCulture);
+        }
+
+        helpshiftIcon?.SetActive(GameServices.Current.SupportDesk.UnreadMessageCount > 0);
+    }
+
+    /// <summary>The topmost screen that is not closing.</summary>
+    private static IScreen? TopScreen(ScreenController menu)
+    {
+        for (var i = menu.ScreenStack.Count - 1; i >= 0; i--)
+        {
+            if (!menu.ScreenStack[i].screen.IsDisposed())
+            {
+                return menu.ScreenStack[i].screen;
+            }
+        }
+
+        return null;
+    }
+}
