@@ -51,6 +51,7 @@ public static class DesktopProgram
                 FileSystem = LocalFileSystem.Instance,
                 Database = new GameDBContextAdapter(LocalFileSystem.Instance),
                 MoviePlayer = new TitleCardMoviePlayer(),
+                WorldScreens = new HudWorldScreens(),
                 DevEnvironments = online ? DevEnvironmentService.Instance : new OfflineDevEnvironments(),
                 Config = online ? ConfigService.Instance : new OfflineConfigService(),
                 User = online ? UserService.Instance : new OfflineUserService(),

@@ -3,11 +3,15 @@ using Cairnfield.Engine;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Rendering;
 using Cairnfield.Game.GameDB;
+using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
 
 namespace Cairnfield.Game.Core;
 
-/// <summary>The game's scenes: the intro, the boot scene, the sync-down scene and one data scene per world of the world list.</summary>
+/// <summary>
+/// The game's scenes: the intro, the boot scene, the sync-down scene and one data scene per world of the world list,
+/// each with its head-up display.
+/// </summary>
 public static class GameScenes
 {
     public const string Intro = "Scenes/Intro";
@@ -30,9 +34,14 @@ public static class GameScenes
         var worldScenes = new WorldScenes(configs);
         foreach (var world in GlobalWorldContext.LoadWorldList(configs))
         {
-            if (!string.IsNullOrEmpty(world.scenePath))
+            if (!string.IsNullOrEmpty(world.scenePath) && !scenes.IsRegistered(world.scenePath))
             {
-                worldScenes.Register(scenes, world.scenePath);
+                var source = worldScenes.Source(world.scenePath);
+                scenes.Register(world.scenePath, scene =>
+                {
+                    source.Build(scene);
+                    MainHud.Build();
+                });
             }
         }
     }
