@@ -8,7 +8,10 @@ using Cairnfield.Game.World;
 
 namespace Cairnfield.Game.Core;
 
-/// <summary>The game's scenes: the intro, the boot scene, the sync-down scene and one data scene per world of the world list, each with its head-up display.</summary>
+/// <summary>
+/// The game's scenes: the intro, the boot scene, the sync-down scene and one data scene per world of the world list,
+/// each with its head-up display.
+/// </summary>
 public static class GameScenes
 {
     public const string Intro = "Scenes/Intro";
