@@ -6,6 +6,7 @@ using Cairnfield.Game.Core;
 using Cairnfield.Game.GameDB;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Services.Desktop;
+using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
 using Cairnfield.Testing;
 using Timer = Cairnfield.Game.Core.Timer;
@@ -121,7 +122,7 @@ public abstract class GameFixture : IDisposable
         TrailManager.ResetForTests();
         CurrencyManager.ResetForTests();
         CameraAnchorManager.ResetForTests();
-        ClickableInfo.ResetForTests();
+        UIManager.Reset();
         WorldServices.ResetForTests();
         ConfigGameState.ResetForTests();
     }
