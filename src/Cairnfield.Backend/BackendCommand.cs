@@ -53,9 +53,34 @@ public static class BackendCommand
     private static async Task<int> ServeAsync(BackendSettings settings)
     {
         await using var host = await BackendHost.StartAsync(settings, TimeProvider.System, new Random(), CancellationToken.None);
+        if (settings.StopWhenInputCloses)
+        {
+            _ = StopWhenInputClosesAsync(host, Console.OpenStandardInput());
+        }
         await host.WaitForShutdownAsync();
         Log.Info("Stopped.");
         return Success;
+    }
+
+    /// <summary>Reads the input to its end, then stops the backend.</summary>
+    internal static async Task StopWhenInputClosesAsync(BackendHost host, Stream input)
+    {
+        try
+        {
+            await using (input)
+            {
+                var buffer = new byte[256];
+                while (await input.ReadAsync(buffer) > 0)
+                {
+                }
+            }
+            Log.Info("The standard input closed; stopping.");
+        }
+        catch (IOException e)
+        {
+            Log.Error("Reading the standard input failed (" + e.Message + "); stopping.");
+        }
+        host.RequestStop();
     }
 
     private static async Task<int> ResyncAsync(string userId, BackendSettings settings)

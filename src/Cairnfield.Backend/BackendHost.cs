@@ -93,7 +93,10 @@ public sealed class BackendHost : IAsyncDisposable
         }
     }
 
-    /// <summary>Completes when the process is asked to stop (Ctrl+C, SIGTERM).</summary>
+    /// <summary>Asks the backend to stop as Ctrl+C does: <see cref="WaitForShutdownAsync"/> completes.</summary>
+    public void RequestStop() => app.Lifetime.StopApplication();
+
+    /// <summary>Completes when the process is asked to stop (Ctrl+C, SIGTERM, <see cref="RequestStop"/>).</summary>
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
     public async ValueTask DisposeAsync()

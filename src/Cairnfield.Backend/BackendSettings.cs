@@ -51,6 +51,12 @@ public sealed record BackendSettings
     /// <summary>Where the game's server configuration with the certificate pin is written; by default in the data folder.</summary>
     public string? ServerConfigPath { get; init; }
 
+    /// <summary>
+    /// Stop when the standard input ends: the game that starts this backend holds the input open, so however the game
+    /// ends, its backend ends with it.
+    /// </summary>
+    public bool StopWhenInputCloses { get; init; }
+
     public string ServerConfigFile => ServerConfigPath ?? Path.Combine(DataFolder, ServerConfigFileName);
 
     public string SqlitePath => Path.Combine(DataFolder, "backend.db");
@@ -94,6 +100,7 @@ public sealed record BackendSettings
             PasswordIterations = Number(configuration, "PasswordIterations", defaults.PasswordIterations, 1, int.MaxValue),
             Environment = NonEmpty(configuration["Environment"]) ?? defaults.Environment,
             ServerConfigPath = NonEmpty(configuration["ServerConfigPath"]) is { } path ? Path.GetFullPath(path) : null,
+            StopWhenInputCloses = Flag(configuration, "StopWhenInputCloses"),
         };
     }
 
@@ -132,6 +139,18 @@ public sealed record BackendSettings
             throw new FormatException(key + " wants a whole number from " + min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture) + ", not \"" + text + "\".");
         }
         return value;
+    }
+
+    private static bool Flag(IConfiguration configuration, string key)
+    {
+        var text = NonEmpty(configuration[key]);
+        if (text is null)
+        {
+            return false;
+        }
+        return bool.TryParse(text, out var value)
+            ? value
+            : throw new FormatException(key + " wants true or false, not \"" + text + "\".");
     }
 
     private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;

@@ -1,6 +1,8 @@
 using Cairnfield.Data.Files;
 using Cairnfield.Data.Logging;
+using Cairnfield.Engine.Content;
 using Cairnfield.Engine.Diagnostics;
+using Cairnfield.Engine.Platform;
 using Cairnfield.Engine.Raylib;
 using Cairnfield.Game.Backend;
 using Cairnfield.Game.Backend.Offline;
@@ -15,6 +17,8 @@ namespace Cairnfield.Desktop;
 /// <summary>The composition root: reads the command line, checks for a display, opens the window and runs the game from its intro.</summary>
 public static class DesktopProgram
 {
+    private static readonly ILogger Log = LogFactory.GetLogger("Desktop");
+
     public const int Success = 0;
     public const int BadCommandLine = 1;
     public const int NoDisplay = 2;
@@ -40,8 +44,16 @@ public static class DesktopProgram
 
         try
         {
+            var serverConfig = new AssetStore(AssetStore.DefaultRoot, problem => Log.Error(problem))
+                .Load(KestruneServerConfig.AssetName, BackendJsonContext.Default.KestruneServerConfig);
+            using var localBackend = serverConfig is not null && LocalBackend.Names(serverConfig) ? StartLocalBackend(serverConfig) : null;
+            var online = serverConfig is not null && (localBackend is not null || !LocalBackend.Names(serverConfig));
+            if (localBackend is not null)
+            {
+                KestruneServerConnection.Configure(localBackend.Config);
+            }
+
             using var host = WindowHost.Open(PlayerConsole());
-            var online = host.Engine.Assets.Exists(KestruneServerConfig.AssetName + ".json");
             if (online)
             {
                 TelemetryService.Instance.ScreenTimings = ScreenControllerEvents.Instance;
@@ -71,6 +83,25 @@ public static class DesktopProgram
         }
 
         return Success;
+    }
+
+    /// <summary>The local backend the server configuration names, started when it does not run; null when it cannot be had.</summary>
+    private static LocalBackend? StartLocalBackend(KestruneServerConfig serverConfig)
+    {
+        try
+        {
+            return LocalBackend.Connect(
+                serverConfig,
+                LocalBackend.DefaultDataFolder(PlatformFacts.DefaultDataPath()),
+                LocalBackend.DefaultProgramFolder,
+                LocalFileSystem.Instance,
+                TimeProvider.System);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The local backend cannot be had: " + e.Message + " The game goes on offline.");
+            return null;
+        }
     }
 
     /// <summary>A console for the terminal: stack traces only under errors, so the log stays readable.</summary>

@@ -24,6 +24,7 @@ public sealed class BackendSettingsTests
     [InlineData("--GroupWeights", "A=0")]
     [InlineData("--GroupWeights", "=2")]
     [InlineData("--ChunkThreshold", "10")]
+    [InlineData("--StopWhenInputCloses", "maybe")]
     public void A_setting_out_of_its_range_is_refused_with_its_name(string key, string value)
     {
         var error = Assert.Throws<FormatException>(() => BackendSettings.FromArguments(["--DataFolder", "/tmp/x", key, value]));

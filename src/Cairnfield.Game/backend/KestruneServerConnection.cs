@@ -8,6 +8,7 @@ namespace Cairnfield.Game.Backend;
 public sealed class KestruneServerConnection
 {
     private static KestruneServerConnection? instance;
+    private static KestruneServerConfig? configured;
 
     private KestruneServerConnection(ServerConnection connection)
     {
@@ -20,6 +21,16 @@ public sealed class KestruneServerConnection
 
     public Task<BaseMessage> Send(BaseMessage message) => Connection.SendMessageAsync(message);
 
+    /// <summary>
+    /// The server the connection goes to, in place of the asset "KestruneServerConfig": the desktop names the local
+    /// backend it started, with the pin that backend wrote. Takes effect at the first request.
+    /// </summary>
+    public static void Configure(KestruneServerConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        configured = config;
+    }
+
     /// <summary>A connection with the backend's message classes, for tests and for the connection made here.</summary>
     internal static ServerConnection CreateConnection(string url, TimeProvider time, CertificatePin? certificatePin)
     {
@@ -28,16 +39,20 @@ public sealed class KestruneServerConnection
         return connection;
     }
 
-    /// <summary>Puts <paramref name="connection"/> in place of the process's connection; null forgets it.</summary>
+    /// <summary>Puts <paramref name="connection"/> in place of the process's connection; null forgets it and the configured server.</summary>
     internal static void UseForTests(ServerConnection? connection)
     {
         instance?.Connection.Dispose();
         instance = connection is null ? null : new KestruneServerConnection(connection);
+        if (connection is null)
+        {
+            configured = null;
+        }
     }
 
     private static ServerConnection Connect()
     {
-        var config = Assets.Load(KestruneServerConfig.AssetName, BackendJsonContext.Default.KestruneServerConfig);
+        var config = configured ?? Assets.Load(KestruneServerConfig.AssetName, BackendJsonContext.Default.KestruneServerConfig);
         if (config is null || string.IsNullOrWhiteSpace(config.serverUrl))
         {
             throw new InvalidOperationException("The asset " + KestruneServerConfig.AssetName + " is missing or names no serverUrl.");

@@ -3,6 +3,7 @@ using Cairnfield.Data.Logging;
 using Cairnfield.Engine.Hosting;
 using Cairnfield.Engine.Platform;
 using Cairnfield.Game.Core;
+using Cairnfield.Game.GameDB;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Services.Desktop;
 using Cairnfield.Game.UI;
@@ -38,6 +39,8 @@ public abstract class GameFixture : IDisposable
     internal ScriptedConsent Consent { get; } = new() { Accepted = true };
 
     internal ScriptedScreens Screens { get; } = new();
+
+    internal ScriptedResyncPrompt Prompt { get; } = new();
 
     internal ScriptedAds Ads { get; } = new();
 
@@ -86,6 +89,7 @@ public abstract class GameFixture : IDisposable
         MoviePlayer = Movies,
         Consent = Consent,
         MenuScreens = Screens,
+        ResyncPrompt = Prompt,
         Ads = Ads,
         Notifications = Notifications,
         SupportDesk = SupportDesk,
@@ -105,6 +109,7 @@ public abstract class GameFixture : IDisposable
         GlobalWorldContext.ResetForTests();
         ActivityContext.ResetForTests();
         BootContext.ResetForTests();
+        SyncDownContextDataStore.ResetForTests();
         ClientBuildConfigManager.ResetForTests();
         Timer.ResetForTests();
         VeltraneLoggingService.ResetForTests();
