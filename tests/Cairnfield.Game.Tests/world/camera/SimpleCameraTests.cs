@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cairnfield.Game.Tests.Core;
+using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
 using Cairnfield.Game.World.Camera;
 
@@ -70,8 +71,8 @@ public sealed class SimpleCameraTests
 
         world.Host.RunSeconds(1);
         var shop = TrailManager.instance!.Shops().First();
-        var clicked = new List<string?>();
-        ClickableInfo.ButtonClicked += clicked.Add;
+        var clicked = new List<string>();
+        UIManager.Instance.ButtonClicked += clicked.Add;
         world.Host.TapWorld(shop.SceneObject.Position + new Vector3(0, 3, 0));
         world.Host.TapWorld(GameManager.Instance!.spawner!.SceneObject.Position + new Vector3(0, 3, 0));
 
