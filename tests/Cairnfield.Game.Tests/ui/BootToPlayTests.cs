@@ -9,6 +9,7 @@ using Cairnfield.Game.Services;
 using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
+using Cairnfield.Game.World.Camera;
 
 namespace Cairnfield.Game.Tests.UI;
 
@@ -77,6 +78,7 @@ public sealed class BootToPlayTests : IDisposable
         var shop = OpenFirstZoneWithMoney(1e12);
         TapBuilding(shop);
         Assert.Equal(AttractionShopScreen.ScreenId, Menu.GetCurrentScreenId());
+        Assert.Equal(shop.AttractionPointPosition, SimpleCamera.Instance!.IntendInfo.targetPosition);
         host.Hold("AttractionScreen.Upgrade", 12);
         Assert.Equal(shop.config!.maxBaseLevel, Level(shop.config!.attractionID));
         Assert.Equal(shop.level, Level(shop.config!.attractionID));
