@@ -8,6 +8,11 @@ internal static class KeyMap
 {
     public static IReadOnlyList<(Key Key, KeyboardKey Native)> Pairs { get; } = Build();
 
+    private static readonly Dictionary<KeyboardKey, Key> ByNative = Pairs.ToDictionary(pair => pair.Native, pair => pair.Key);
+
+    /// <summary>The engine's key for a window key code; <see cref="Key.None"/> for a key the game does not use.</summary>
+    public static Key FromNative(KeyboardKey native) => ByNative.GetValueOrDefault(native, Key.None);
+
     private static (Key, KeyboardKey)[] Build()
     {
         var pairs = new List<(Key, KeyboardKey)>

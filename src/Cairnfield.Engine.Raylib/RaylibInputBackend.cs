@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cairnfield.Engine.InputSystem;
+using KeyboardKey = Raylib_cs.KeyboardKey;
 using NativeButton = Raylib_cs.MouseButton;
 using Rl = Raylib_cs.Raylib;
 
@@ -48,6 +49,23 @@ public sealed class RaylibInputBackend : IInputBackend
             {
                 frame.KeysReleased.Add(key);
             }
+        }
+
+        for (var code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+        {
+            AddQueuedPress(frame, KeyMap.FromNative((KeyboardKey)code));
+        }
+    }
+
+    /// <summary>
+    /// A key that went down and up again between two polls shows in neither key state, only in the window's queue
+    /// of presses: it counts as pressed and released in this frame, so a quick tap of the back key is not lost.
+    /// </summary>
+    internal static void AddQueuedPress(InputFrame frame, Key key)
+    {
+        if (key != Key.None && frame.KeysPressed.Add(key) && !frame.KeysHeld.Contains(key))
+        {
+            frame.KeysReleased.Add(key);
         }
     }
 }

@@ -12,6 +12,14 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void A_scripted_run_can_name_a_world_and_a_showcase_crowd()
+    {
+        var options = DesktopOptions.Parse(["--world", "World_2", "--showcase", "300", "--frames", "900"]);
+
+        Assert.Equal(("World_2", 300, 900), (options.WorldId, options.ShowcaseHikers, options.Frames));
+    }
+
+    [Fact]
     public void No_options_run_until_the_window_closes()
     {
         Assert.Equal(new DesktopOptions(null, null), DesktopOptions.Parse([]));
@@ -26,6 +34,8 @@ public class DesktopOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--frames", "2", "--frames", "3")]
     [InlineData("--fullscreen")]
+    [InlineData("--showcase", "0")]
+    [InlineData("--world")]
     [InlineData("--screenshot", "a.png")]
     public void Bad_command_lines_are_refused_with_the_usage(params string[] args)
     {

@@ -207,6 +207,9 @@ def spawner(w):
 def trail_objects(w, trail_points):
     children = []
     for (name, pos, k, zone) in trail_points:
+        if k == CHEST:
+            children.append(chest(w, name, pos))
+            continue
         if k is None:
             children.append(obj(name, pos, [], [box("Marker", (0, 0.6, 0), (0.3, 1.2, 0.3), "#6B4F2E", shape="Cylinder"),
                                                 box("Blaze", (0, 1.15, -0.16), (0.26, 0.2, 0.02), "#E74C3C")]))
@@ -221,6 +224,25 @@ def trail_objects(w, trail_points):
              "popOffset": [0, 6, 0]},
         ], [obj("Entrance", (0, 0, -3))] + building(w, k) + seats + queue, layer=CLICKABLE))
     return children
+
+
+CHEST = "chest"
+
+
+def chest(w, name, pos):
+    """A chest beside the trail; hikers walk past it, and the coin above it shows while a reward waits."""
+    base = f"Trail/{name}"
+    return obj(name, pos, [
+        {"type": "AttractionChest", "config": f"Config/{w['id']}/Chest", "retrievalHeader": f"{base}/Header",
+         "buttonOffset": [1.8, 4.2, 0]},
+    ], [box("Box", (1.8, 0.45, 0), (1.4, 0.9, 1.0), "#8E5B34"), box("Lid", (1.8, 1.0, 0), (1.5, 0.25, 1.1), "#D4AC0D"),
+        obj("Header", (1.8, 2.6, 0), [], [box("Coin", (0, 0, 0), (1.0, 0.15, 1.0), "#F1C40F", rotation=[90, 0, 0], shape="Cylinder")],
+            active=False)])
+
+
+def chest_config():
+    # A reward every one to three minutes worth half to one and a half minutes of income.
+    return {"chestWait": {"X": 60, "Y": 180}, "rewardRange": {"X": 50, "Y": 150}}
 
 
 def path_segments(w, points):
@@ -326,6 +348,7 @@ def build_world(w):
     x = 12.0
     z = 8.0
     trail_points.append(("Gate", (x, 0, z), None, ""))
+    trail_points.append(("Chest", (x + 3.5, 0, z + 2), CHEST, ""))
     for k in range(shops):
         zone = f"{wid}_Zone_{k + 1}"
         x += 12
@@ -389,7 +412,7 @@ def build_world(w):
     objects.append(obj("Zones", children=zones(w, trail_points, shops)))
     objects.append(obj("Scenery", children=scenery(w, rnd, length, holes, trail_points)))
     objects.append(obj("Anchors", children=[obj("Anchor_Spawner", (0, 0, 0), [{"type": "CameraAnchor", "id": f"{wid}.Spawner"}])] + [
-        obj(f"Anchor_{n}", p, [{"type": "CameraAnchor", "id": f"{wid}.{n}"}]) for (n, p, k, _) in trail_points if k is not None]))
+        obj(f"Anchor_{n}", p, [{"type": "CameraAnchor", "id": f"{wid}.{n}"}]) for (n, p, k, _) in trail_points if isinstance(k, int)]))
     objects.append(templates(w))
     scene = {"objects": objects, "navigation": {"vertices": vertices, "polygons": polygons}}
 
@@ -407,7 +430,7 @@ def build_world(w):
         "requiredIncomePerMinute": w["required"],
     }
     shop_scales = [1, 8, 60, 450]
-    configs = {f"Config/{wid}/Spawner": spawner_config(wid, w["scale"])}
+    configs = {f"Config/{wid}/Spawner": spawner_config(wid, w["scale"]), f"Config/{wid}/Chest": chest_config()}
     for k, (cost, seconds) in enumerate(w["zones"]):
         configs[f"Config/{wid}/Shop_{k + 1}"] = shop_config(wid, k, w["scale"] * shop_scales[k], cost, seconds)
     configs[f"Config/{wid}"] = world_config

@@ -178,6 +178,43 @@ public sealed class GameDBContext
     public Task DeleteAppliedTransactions(string transactionHash) =>
         (transactionManager ?? throw NotInitialized()).DeleteTransactionsTill(transactionHash);
 
+    /// <summary>
+    /// Checks a server copy before anything is replaced: every requested partition present, every name a known
+    /// partition, every record decodable. Throws <see cref="GameDBException"/> naming the first fault.
+    /// </summary>
+    public void CheckRestoreData(IReadOnlyDictionary<string, byte[]>? data, IEnumerable<string> requested)
+    {
+        ArgumentNullException.ThrowIfNull(requested);
+        if (data is null)
+        {
+            throw new GameDBException("The server copy holds no partitions.");
+        }
+        foreach (var name in requested)
+        {
+            if (!data.ContainsKey(name))
+            {
+                throw new GameDBException("The server copy lacks the partition " + name + ".");
+            }
+        }
+        foreach (var (name, bytes) in data)
+        {
+            var type = gameDBHelper.GetPartitionType(name) ?? throw new GameDBException("The server copy holds an unknown partition: " + name + ".");
+            object? partition;
+            try
+            {
+                partition = bytes is null ? null : Serializer.Deserialize(type, bytes);
+            }
+            catch (Exception e)
+            {
+                throw new GameDBException("The server copy of the partition " + name + " does not decode: " + e.Message, e);
+            }
+            if (partition is not GameDBPartition)
+            {
+                throw new GameDBException("The server copy of the partition " + name + " is empty.");
+            }
+        }
+    }
+
     /// <summary>Replaces the whole database by the server's copy; the context then stays in recovery mode.</summary>
     public async Task RestorePartitions(IReadOnlyDictionary<string, byte[]> data)
     {

@@ -11,6 +11,9 @@ public static class RandomNumbers
     /// <summary>A float in [min, max).</summary>
     public static float Range(float min, float max) => GameEngine.Require().Random.Range(min, max);
 
+    /// <summary>The engine's seeded source, for code that draws through it.</summary>
+    public static Timing.RandomSource Source => GameEngine.Require().Random;
+
     public static float Value => GameEngine.Require().Random.Value;
 
     public static Vector3 InsideUnitSphere => GameEngine.Require().Random.InsideUnitSphere();

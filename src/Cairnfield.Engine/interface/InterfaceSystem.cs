@@ -13,6 +13,7 @@ public sealed class InterfaceSystem
     private InterfaceButton? pressed;
     private Vector2 pressPosition;
     private bool dragging;
+    private readonly List<InterfaceCanvas> sortedCanvases = [];
 
     internal InterfaceSystem(GameEngine engine) => this.engine = engine;
 
@@ -21,15 +22,12 @@ public sealed class InterfaceSystem
     private Vector2 ScreenSize => engine.Input.ScreenSize;
 
     /// <summary>Live canvases on active objects in ascending sort order (the drawing order).</summary>
-    public List<InterfaceCanvas> Canvases()
-    {
-        return [.. engine.Registry.Canvases.Where(static c => c.IsActiveAndEnabled).OrderBy(static c => c.SortOrder)];
-    }
+    public List<InterfaceCanvas> Canvases() => [.. SortedCanvases()];
 
     /// <summary>The top-most hit-target node under a screen point, or null.</summary>
     public InterfaceRect? HitTest(Vector2 screenPoint)
     {
-        var canvases = Canvases();
+        var canvases = SortedCanvases();
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var hit = HitTest(canvases[i].SceneObject, screenPoint);
@@ -40,6 +38,30 @@ public sealed class InterfaceSystem
         }
 
         return null;
+    }
+
+    /// <summary>The live canvases in drawing order, in a list kept for reuse so the per-frame hit tests allocate nothing.</summary>
+    private List<InterfaceCanvas> SortedCanvases()
+    {
+        sortedCanvases.Clear();
+        foreach (var canvas in engine.Registry.Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // Stable insertion by sort order: canvases of equal order keep their creation order.
+            var at = sortedCanvases.Count;
+            while (at > 0 && sortedCanvases[at - 1].SortOrder > canvas.SortOrder)
+            {
+                at--;
+            }
+
+            sortedCanvases.Insert(at, canvas);
+        }
+
+        return sortedCanvases;
     }
 
     public bool IsPointerOverInterface(Vector2 screenPoint) => HitTest(screenPoint) is not null;

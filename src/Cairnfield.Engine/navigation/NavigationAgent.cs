@@ -6,6 +6,12 @@ namespace Cairnfield.Engine.Navigation;
 public sealed class NavigationAgent : Component
 {
     private List<Vector3> corners = [];
+
+    // The length of the path beyond the next corner, measured once per corner and path rather than on every call.
+    private float tailLength;
+    private int tailCorner = -1;
+    private int tailVersion;
+    private int pathVersion;
     private NavigationPath scratch = new();
     private int nextCorner;
 
@@ -38,13 +44,19 @@ public sealed class NavigationAgent : Component
                 return 0f;
             }
 
-            var total = Vector3.Distance(SceneObject.Position, corners[nextCorner]);
-            for (var i = nextCorner + 1; i < corners.Count; i++)
+            if (tailCorner != nextCorner || tailVersion != pathVersion)
             {
-                total += Vector3.Distance(corners[i - 1], corners[i]);
+                tailLength = 0f;
+                for (var i = nextCorner + 1; i < corners.Count; i++)
+                {
+                    tailLength += Vector3.Distance(corners[i - 1], corners[i]);
+                }
+
+                tailCorner = nextCorner;
+                tailVersion = pathVersion;
             }
 
-            return total;
+            return Vector3.Distance(SceneObject.Position, corners[nextCorner]) + tailLength;
         }
     }
 
@@ -66,6 +78,7 @@ public sealed class NavigationAgent : Component
     {
         corners.Clear();
         corners.AddRange(path.Corners);
+        pathVersion++;
         nextCorner = 0;
         Velocity = Vector3.Zero;
         if (path.Corners.Count > 0)
@@ -77,6 +90,7 @@ public sealed class NavigationAgent : Component
     public void ResetPath()
     {
         corners.Clear();
+        pathVersion++;
         nextCorner = 0;
         Velocity = Vector3.Zero;
     }
@@ -92,6 +106,7 @@ public sealed class NavigationAgent : Component
     protected internal override void OnCreated()
     {
         corners = [.. corners];
+        pathVersion++;
         scratch = new NavigationPath();
     }
 
@@ -137,6 +152,7 @@ public sealed class NavigationAgent : Component
         if (!HasPath)
         {
             corners.Clear();
+            pathVersion++;
             nextCorner = 0;
         }
     }

@@ -4,4 +4,6 @@ namespace Cairnfield.Game.Backend;
 public interface IDevEnvironmentService
 {
     Task<IReadOnlyList<string>> GetAvailableDevEnvironments();
+
+    void ShutDownService();
 }

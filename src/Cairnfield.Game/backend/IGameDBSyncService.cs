@@ -6,4 +6,7 @@ public interface IGameDBSyncService
     event Action? ServerSyncRequested;
 
     void Initialize();
+
+    /// <summary>Stops uploading and forgets a resync demand; a later <see cref="Initialize"/> starts again.</summary>
+    void ShutDownService();
 }

@@ -9,4 +9,7 @@ public interface ITelemetryService
     void TrackEvent(string name, float value);
 
     void TrackInterstitialAd(string placement, bool watched);
+
+    /// <summary>Stops sending; a later <see cref="Initialize"/> starts again.</summary>
+    void ShutDownService();
 }

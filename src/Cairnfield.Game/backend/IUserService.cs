@@ -7,8 +7,17 @@ public interface IUserService
 
     string? ABGroup { get; }
 
+    /// <summary>The backend's id of the player's account, or null before the registration.</summary>
+    string? UserId { get; }
+
+    /// <summary>The login token, or null while not logged in.</summary>
+    string? AuthenticationToken { get; }
+
     /// <summary>Loads the stored credentials and logs in, or resumes a registration; ignored while running.</summary>
     void Initialize();
 
     void RegisterNewUser(string vlid, string abGroup, string environment);
+
+    /// <summary>Stops logins and registrations and forgets the loaded credentials; a later <see cref="Initialize"/> reads them again.</summary>
+    void ShutDownService();
 }

@@ -18,5 +18,12 @@ public sealed class GameDBContextAdapter(IFileSystem fileSystem) : IGameDBContex
 
     public void ApplyTransaction(GameDBTransaction transaction) => GameDBContext.Instance.ApplyTransaction(transaction);
 
+    public IReadOnlyList<string> PartitionNames => GameDBContext.Instance.PartitionNames;
+
+    public void CheckRestoreData(IReadOnlyDictionary<string, byte[]>? data, IEnumerable<string> requested) =>
+        GameDBContext.Instance.CheckRestoreData(data, requested);
+
+    public Task RestorePartitions(IReadOnlyDictionary<string, byte[]> data) => GameDBContext.Instance.RestorePartitions(data);
+
     public void StopContext() => GameDBContext.Instance.StopContext();
 }

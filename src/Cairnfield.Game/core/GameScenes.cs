@@ -1,18 +1,27 @@
+using System.Numerics;
 using Cairnfield.Engine;
+using Cairnfield.Engine.Interface;
+using Cairnfield.Engine.Rendering;
+using Cairnfield.Game.GameDB;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
 
 namespace Cairnfield.Game.Core;
 
-/// <summary>The game's scenes: the intro, the boot scene and one data scene per world of the world list, each with its head-up display.</summary>
+/// <summary>
+/// The game's scenes: the intro, the boot scene, the sync-down scene and one data scene per world of the world list,
+/// each with its head-up display.
+/// </summary>
 public static class GameScenes
 {
     public const string Intro = "Scenes/Intro";
     public const string Boot = "Scenes/Boot";
+    public const string SyncDown = SyncDownContext.ScenePath;
+    public const string StatusId = "SyncDown.Status";
 
     /// <summary>
-    /// Registers the intro (build index 0), the boot scene and each listed world's scene once. The boot and the
-    /// world scenes share one set of configuration records, so a world's record is one object everywhere.
+    /// Registers the intro (build index 0), the boot scene, the sync-down scene and each listed world's scene once.
+    /// The boot and the world scenes share one set of configuration records, so a world's record is one object everywhere.
     /// </summary>
     public static void Register(GameEngine engine)
     {
@@ -21,6 +30,7 @@ public static class GameScenes
         var scenes = engine.Scenes;
         scenes.Register(Intro, static _ => new SceneObject("IntroContext").AddComponent<IntroContext>());
         scenes.Register(Boot, _ => BuildBoot(configs));
+        scenes.Register(SyncDown, _ => BuildSyncDown());
         var worldScenes = new WorldScenes(configs);
         foreach (var world in GlobalWorldContext.LoadWorldList(configs))
         {
@@ -47,5 +57,12 @@ public static class GameScenes
 
         new SceneObject("CheatContext").AddComponent<CheatContext>();
         new SceneObject("BootContext").AddComponent<BootContext>();
+    }
+
+    private static void BuildSyncDown()
+    {
+        var root = InterfaceNodes.Canvas("SyncDown", InterfaceCanvas.ScreensOrder, Color.FromHex("#1E2A22"));
+        var context = root.AddComponent<SyncDownContext>();
+        context.statusText = InterfaceNodes.Label(root, StatusId, string.Empty, 32, Vector2.Zero, Color.White);
     }
 }

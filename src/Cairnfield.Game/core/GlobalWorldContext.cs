@@ -136,14 +136,14 @@ public sealed class GlobalWorldContext : Component
     /// <summary>Shows the resync prompt unless it is on top already, then stops listening until the next world scene.</summary>
     public void InstanceServerSync()
     {
-        var screens = GameServices.Current.MenuScreens;
+        var prompt = GameServices.Current.ResyncPrompt;
         if (syncDownScreen is null)
         {
             logger.Error("The resync prompt cannot be shown: " + SyncDownScreenAsset + " is missing.");
         }
-        else if (screens.CurrentScreenId != syncDownScreen)
+        else if (!prompt.IsShown(syncDownScreen))
         {
-            screens.PushScreen(syncDownScreen);
+            prompt.Show(syncDownScreen);
         }
 
         UnsubscribeServerSync();

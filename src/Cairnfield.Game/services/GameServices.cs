@@ -37,6 +37,8 @@ public sealed class GameServices
 
     public IMenuScreenController MenuScreens { get; init; } = new NoScreens();
 
+    public IResyncPrompt ResyncPrompt { get; init; } = new ResyncPromptCard();
+
     public IRewardedAdsManager Ads { get; init; } = new DesktopAds();
 
     public INotificationHandler Notifications { get; init; } = new DesktopNotifications();

@@ -12,7 +12,12 @@ namespace Cairnfield.Game.UI;
 internal static class AttractionScreenLayout
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
-    private static readonly Vector2 ButtonSize = new(180, 64);
+    private static readonly Vector2 ButtonSize = new(170, 64);
+
+    // Rows of the upgrade columns, from the panel's centre; the captions stay clear of the close button in the corner.
+    private const float CaptionY = 68;
+    private const float ValueY = 30;
+    private const float ButtonY = -50;
 
     public static AttractionShopScreen BuildShop()
     {
@@ -26,11 +31,11 @@ internal static class AttractionScreenLayout
         Details(panel, id, screen, out var seats);
         screen.attractionSeats = seats;
 
-        screen.upgradeButton = Column(panel, id + ".Upgrade", "Attraction.Upgrade", 60, out _);
-        screen.seatButton = Column(panel, id + ".Seat", "Attraction.AddSeat", 270, out var seatValueNode);
-        screen.seatValueText = UiKit.Text(seatValueNode, id + ".Seats", "Attraction.Seats", Middle, Vector2.Zero, new Vector2(190, 30), 18, UiKit.Ink);
-        screen.timeButton = Column(panel, id + ".Time", "Attraction.Faster", 480, out var timeValueNode);
-        screen.timeIntervalText = UiKit.Label(timeValueNode, id + ".Interval", Middle, new Vector2(0, 6), new Vector2(190, 26), 18, UiKit.Ink);
+        screen.upgradeButton = Column(panel, id + ".Upgrade", "Attraction.Upgrade", 20, out _);
+        screen.seatButton = Column(panel, id + ".Seat", "Attraction.AddSeat", 210, out var seatValueNode);
+        screen.seatValueText = UiKit.Text(seatValueNode, id + ".Seats", "Attraction.Seats", Middle, Vector2.Zero, new Vector2(180, 30), 18, UiKit.Ink);
+        screen.timeButton = Column(panel, id + ".Time", "Attraction.Faster", 400, out var timeValueNode);
+        screen.timeIntervalText = UiKit.Label(timeValueNode, id + ".Interval", Middle, new Vector2(0, 6), new Vector2(180, 26), 18, UiKit.Ink);
         screen.timeProgressSlider = UiKit.Slider(timeValueNode, id + ".TimeProgress", Middle, new Vector2(0, -16), new Vector2(150, 10));
         foreach (var button in new[] { screen.upgradeButton, screen.seatButton, screen.timeButton })
         {
@@ -61,9 +66,9 @@ internal static class AttractionScreenLayout
         screen.upgradeButton = Column(panel, id + ".Upgrade", "Attraction.Upgrade", 170, out var valueNode);
         screen.upgradeButton.enableTapAndHold = true;
         screen.seatValueText = UiKit.Text(valueNode, id + ".Hikers", "Spawner.HikersPerWave", Middle, Vector2.Zero, new Vector2(300, 30), 18, UiKit.Ink);
-        var interval = UiKit.Text(panel, id + ".IntervalCaption", "Spawner.Interval", Middle, new Vector2(400, 90), new Vector2(220, 30), 20, UiKit.Ink);
-        screen.timeIntervalText = UiKit.Label(panel, id + ".Interval", Middle, new Vector2(400, 50), new Vector2(220, 40), 30, UiKit.Ink);
-        screen.timeProgressSlider = UiKit.Slider(panel, id + ".Rate", Middle, new Vector2(400, 16), new Vector2(160, 10));
+        var interval = UiKit.Text(panel, id + ".IntervalCaption", "Spawner.Interval", Middle, new Vector2(400, CaptionY), new Vector2(220, 30), 20, UiKit.Ink);
+        screen.timeIntervalText = UiKit.Label(panel, id + ".Interval", Middle, new Vector2(400, ValueY), new Vector2(220, 40), 30, UiKit.Ink);
+        screen.timeProgressSlider = UiKit.Slider(panel, id + ".Rate", Middle, new Vector2(400, ValueY - 34), new Vector2(160, 10));
         interval.SceneObject.GetComponent<InterfaceRect>()!.HitTarget = false;
         return screen;
     }
@@ -73,7 +78,7 @@ internal static class AttractionScreenLayout
         var panel = UiKit.Box(root, id + ".Panel", new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(1120, 280), UiKit.Panel, 18);
         left = UiKit.Button(root, id + ".Left", "Common.Previous", new Vector2(0.5f, 0f), new Vector2(-610, 160), new Vector2(64, 120), 40);
         right = UiKit.Button(root, id + ".Right", "Common.Next", new Vector2(0.5f, 0f), new Vector2(610, 160), new Vector2(64, 120), 40);
-        close = UiKit.Button(panel, id + ".Close", "Common.Close", Middle, new Vector2(480, 108), new Vector2(130, 44), 20);
+        close = UiKit.Button(panel, id + ".Close", "Common.Close", Middle, new Vector2(495, 112), new Vector2(110, 38), 18);
         close.SetEnabledSprite(UiKit.Bar, null);
         return panel;
     }
@@ -93,12 +98,12 @@ internal static class AttractionScreenLayout
     /// <summary>One column per track: the caption, a value line and the button that shows the next level's cost.</summary>
     private static StatefulButton Column(SceneObject panel, string id, string caption, float x, out SceneObject valueNode)
     {
-        UiKit.Text(panel, id + ".Caption", caption, Middle, new Vector2(x, 90), new Vector2(200, 30), 20, UiKit.Ink);
+        UiKit.Text(panel, id + ".Caption", caption, Middle, new Vector2(x, CaptionY), new Vector2(180, 30), 20, UiKit.Ink);
         valueNode = new SceneObject(id + ".Value", panel);
         var rect = valueNode.AddComponent<InterfaceRect>();
-        rect.Place(Middle, new Vector2(x, 50), new Vector2(200, 44));
+        rect.Place(Middle, new Vector2(x, ValueY), new Vector2(180, 44));
         rect.HitTarget = false;
-        var button = UiKit.Button(panel, id, "Common.Value", Middle, new Vector2(x, -40), ButtonSize, 26);
+        var button = UiKit.Button(panel, id, "Common.Value", Middle, new Vector2(x, ButtonY), ButtonSize, 26);
         return button;
     }
 

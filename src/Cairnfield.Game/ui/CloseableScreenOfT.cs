@@ -13,6 +13,8 @@ public abstract class CloseableScreen<T> : AutoInitScreen<T>
 
     public bool disableBackButton;
 
+    private Action? backKeyCallback;
+
     public override void OnShow(bool firstTime)
     {
         if (!firstTime)
@@ -20,7 +22,8 @@ public abstract class CloseableScreen<T> : AutoInitScreen<T>
             return;
         }
 
-        BackButtonStack.Instance.AddCallback(disableBackButton ? IgnoreBackKey : OnDefaultCloseAction);
+        backKeyCallback = disableBackButton ? IgnoreBackKey : OnDefaultCloseAction;
+        BackButtonStack.Instance.AddCallback(backKeyCallback);
         if (closeButton is not null)
         {
             closeButton.Clicked += OnDefaultCloseButton;
@@ -59,8 +62,13 @@ public abstract class CloseableScreen<T> : AutoInitScreen<T>
 
     private void RemoveBackKeyCallback()
     {
-        BackButtonStack.Instance.RemoveCallback(OnDefaultCloseAction);
-        BackButtonStack.Instance.RemoveCallback(IgnoreBackKey);
+        if (backKeyCallback is null)
+        {
+            return;
+        }
+
+        BackButtonStack.Instance.RemoveCallback(backKeyCallback);
+        backKeyCallback = null;
     }
 
     /// <summary>Takes the back key while this screen is on top, so it never closes a screen underneath.</summary>

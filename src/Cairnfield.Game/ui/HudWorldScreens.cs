@@ -1,11 +1,17 @@
+using System.Globalization;
 using System.Numerics;
+using Cairnfield.Data.GameDB.Game;
+using Cairnfield.Engine;
 using Cairnfield.Game.World;
+using TaggedLogger = Cairnfield.Data.Logging.Tagged.Logger;
 
 namespace Cairnfield.Game.UI;
 
 /// <summary>The world's way to the head-up display of the running scene; without one, nothing opens.</summary>
 public sealed class HudWorldScreens : IWorldScreens
 {
+    private static readonly TaggedLogger logger = new("HudWorldScreens");
+
     public void AddAttraction(Attraction attraction) => MainHud.Instance?.AddAttraction(attraction);
 
     public void OpenAttractionShopScreen(AttractionShop shop) => MainHud.Instance?.OpenAttractionShopScreen(shop);
@@ -16,8 +22,22 @@ public sealed class HudWorldScreens : IWorldScreens
     {
     }
 
+    /// <summary>
+    /// There is no offline-income screen to offer the income on, so it is booked at once, as a short absence is:
+    /// nothing earned while away is lost.
+    /// </summary>
     public void OpenOfflineIncomeScreen(double income, int minutes, float capMinutes)
     {
+        if (GameManager.Instance?.worldConfig is not { } world || WorldServices.Current.Database is not { IsInitialized: true } database)
+        {
+            logger.Error("Offline income of " + Amount(income) + " could not be booked: no world is running.");
+            return;
+        }
+
+        var entry = new EnterWorldTransaction(world.worldID);
+        entry.SetIdleIncome(income, Time.Provider.GetUtcNow().UtcDateTime);
+        database.ApplyTransaction(entry);
+        logger.Info("Offline income of " + Amount(income) + " for " + minutes.ToString(CultureInfo.InvariantCulture) + " min booked at once.");
     }
 
     public void ShowNextWorldNotification()
@@ -39,4 +59,6 @@ public sealed class HudWorldScreens : IWorldScreens
     public void ShowIncomePop(Vector3 worldPoint, double amount)
     {
     }
+
+    private static string Amount(double income) => income.ToString("0.##", CultureInfo.InvariantCulture);
 }

@@ -38,7 +38,7 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
 
     public AttractionShopScreen? AttractionShopScreen => attractionShopScreen;
 
-    public IScreenCamera ScreenCamera { get; set; } = new StillScreenCamera();
+    public IScreenCamera ScreenCamera { get; set; } = new WorldScreenCamera();
 
     private static ScreenController? Menu => ScreenController.MenuInstance;
 

@@ -288,6 +288,7 @@ public sealed class GameManager : ComponentSingletonBase<GameManager>
         var walking = hiker.SceneObject.ActiveInHierarchy;
         DevelopeNewHiker(hiker, HikerSpawnState.Hiker);
         hiker.SceneObject.SetActive(true);
+        hiker.activeIndex = activeHikers.Count;
         activeHikers.Add(hiker);
 
         // A hiker that was inactive when it was reset (a reused one) gets its walk once it is active.
@@ -297,6 +298,23 @@ public sealed class GameManager : ComponentSingletonBase<GameManager>
         }
 
         return hiker;
+    }
+
+    /// <summary>Takes a hiker off the active list at once: the last one moves into its place.</summary>
+    public void RemoveActiveHiker(Hiker hiker)
+    {
+        var index = hiker.activeIndex;
+        hiker.activeIndex = -1;
+        if (index < 0 || index >= activeHikers.Count || activeHikers[index] != hiker)
+        {
+            activeHikers.Remove(hiker);
+            return;
+        }
+
+        var last = activeHikers[^1];
+        activeHikers[index] = last;
+        last.activeIndex = index;
+        activeHikers.RemoveAt(activeHikers.Count - 1);
     }
 
     public void DevelopeNewHiker(Hiker hiker, HikerSpawnState state)

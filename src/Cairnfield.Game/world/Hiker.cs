@@ -38,6 +38,9 @@ public sealed class Hiker : Component
     public float moveSpeedMultiplier = 1;
     public float baseMoveSpeed = 3.5f;
 
+    /// <summary>Where the hiker stands in the game manager's active list; −1 when not active.</summary>
+    public int activeIndex = -1;
+
     /// <summary>The seat inside an attraction; −1 when not seated.</summary>
     public int insidePos = -1;
 

@@ -15,7 +15,7 @@ public sealed class HikerPool : ComponentSingletonBase<HikerPool>
         hikersInPool.Enqueue(hiker);
         hiker.Agent.Enabled = false;
         hiker.SceneObject.SetActive(false);
-        GameManager.Instance?.activeHikers.Remove(hiker);
+        GameManager.Instance?.RemoveActiveHiker(hiker);
     }
 
     public Hiker? ReuseHiker() => hikersInPool.Count > 0 ? hikersInPool.Dequeue() : null;

@@ -23,6 +23,7 @@ public sealed class WorldScenes
             .Add<Hiker>()
             .Add<AttractionShop>()
             .Add<AttractionSpawner>()
+            .Add<AttractionChest>()
             .Add<DropReward>()
             .Add<ClickableInfo>()
             .Add<CameraAnchor>()
@@ -31,7 +32,8 @@ public sealed class WorldScenes
             .Add<Camera.SimpleCamera>()
             .Add<Camera.CameraTargetCollider>()
             .Add<Camera.CameraBoundEventTrigger>()
-            .AddNamedValue(LoadWorld);
+            .AddNamedValue(LoadWorld)
+            .AddNamedValue(configs.LoadChest);
     }
 
     public SceneComponentTypes Types { get; }

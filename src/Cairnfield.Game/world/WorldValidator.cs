@@ -14,6 +14,11 @@ public static class WorldValidator
     /// <summary>How far a trail point may lie from the walkable ground.</summary>
     public const float ReachRadius = 3f;
 
+    private static bool IsPlayableChest(AttractionChestConfig? config) =>
+        config is { chestWait: { X: >= 0 } wait, rewardRange: var reward }
+        && wait.Y >= wait.X
+        && float.IsFinite(reward.X) && float.IsFinite(reward.Y) && reward.X <= reward.Y;
+
     public static IReadOnlyList<WorldFault> Check(LoadedScene scene, Func<WorldConfig, string> configName)
     {
         var faults = new List<WorldFault>();
@@ -104,6 +109,11 @@ public static class WorldValidator
             if (i == 0 && configuredZones.Contains(entry.zoneID ?? ""))
             {
                 Fault(scene.File, entryName, $"trail entry 0 lies in zone '{entry.zoneID}', not in the base zone");
+            }
+
+            if (entry.attraction.GetComponent<AttractionChest>() is { } chest && !IsPlayableChest(chest.config))
+            {
+                Fault(scene.File, entryName, "the chest needs a configuration with a wait of 0 s or more and a reward range from low to high");
             }
 
             var point = entry.attraction.GetComponent<Attraction>()?.AttractionPointPosition ?? entry.attraction.Position;

@@ -325,6 +325,29 @@ public class ContextTests : GameDBTestBase
         });
     }
 
+    public static TheoryData<string, Dictionary<string, byte[]>?, string> BadServerCopies => new()
+    {
+        { "none", null, "holds no partitions" },
+        { "missing", new() { ["Inventory"] = Serializer.Serialize(new Inventory()) }, "lacks the partition Statistics" },
+        { "unknown", new() { ["Inventory"] = Serializer.Serialize(new Inventory()), ["Statistics"] = Serializer.Serialize(new Statistics()), ["Pets"] = [] }, "unknown partition: Pets" },
+        { "undecodable", new() { ["Inventory"] = [9, 9, 9], ["Statistics"] = Serializer.Serialize(new Statistics()) }, "Inventory does not decode" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadServerCopies))]
+    public void ACheckedServerCopy_NamesItsFirstFault_AndAWholeOnePasses(string bad, Dictionary<string, byte[]>? data, string fault)
+    {
+        MainThreadPump.Run(async pump =>
+        {
+            var db = await Open();
+            var error = Assert.Throws<GameDBException>(() => db.CheckRestoreData(data, db.PartitionNames));
+            Assert.True(error.Message.Contains(fault, StringComparison.Ordinal), bad + ": " + error.Message);
+
+            db.CheckRestoreData(new Dictionary<string, byte[]> { ["Inventory"] = Serializer.Serialize(new Inventory()), ["Statistics"] = Serializer.Serialize(new Statistics()) }, db.PartitionNames);
+            Assert.Equal(OperationMode.Initialized, db.Mode);
+        });
+    }
+
     [Fact]
     public void Restarting_WaitsForTheOldJournalsQueuedAppends()
     {

@@ -45,6 +45,7 @@ public abstract class BackendFixture : IDisposable
 
     public void Dispose()
     {
+        StopGame();
         KestruneServerConnection.UseForTests(null);
         ResetServices(null);
         LoggerHub.NewLog -= Record;
@@ -52,6 +53,11 @@ public abstract class BackendFixture : IDisposable
         EngineConsoleBinding.Reset();
         Host.Dispose();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Stops what a derived fixture started on top of the backend, before the peer and the engine go.</summary>
+    private protected virtual void StopGame()
+    {
     }
 
     /// <summary>Runs <paramref name="action"/> as main-thread code: its awaits resume on the engine's main thread.</summary>

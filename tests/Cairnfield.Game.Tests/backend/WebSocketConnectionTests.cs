@@ -58,7 +58,7 @@ public sealed class WebSocketConnectionTests : BackendFixture
         Advance(TimeSpan.FromMinutes(4.9), TimeSpan.FromSeconds(5));
         Assert.True(Connection.Transport.IsConnected);
         Advance(TimeSpan.FromSeconds(15), TimeSpan.FromSeconds(5));
-        RunUntil(() => Peer.CloseStatuses.Count == 1, "the close at the peer");
+        RunUntil(() => Peer.CloseStatuses.Count == 1 && closed > 0, "the close at the peer and at the client");
 
         Assert.Equal(WebSocketCloseStatus.NormalClosure, Peer.CloseStatuses[0]);
         Assert.Equal(1, closed);

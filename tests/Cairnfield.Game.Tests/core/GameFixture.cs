@@ -3,8 +3,10 @@ using Cairnfield.Data.Logging;
 using Cairnfield.Engine.Hosting;
 using Cairnfield.Engine.Platform;
 using Cairnfield.Game.Core;
+using Cairnfield.Game.GameDB;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Services.Desktop;
+using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
 using Cairnfield.Testing;
 using Timer = Cairnfield.Game.Core.Timer;
@@ -37,6 +39,8 @@ public abstract class GameFixture : IDisposable
     internal ScriptedConsent Consent { get; } = new() { Accepted = true };
 
     internal ScriptedScreens Screens { get; } = new();
+
+    internal ScriptedResyncPrompt Prompt { get; } = new();
 
     internal ScriptedAds Ads { get; } = new();
 
@@ -85,6 +89,7 @@ public abstract class GameFixture : IDisposable
         MoviePlayer = Movies,
         Consent = Consent,
         MenuScreens = Screens,
+        ResyncPrompt = Prompt,
         Ads = Ads,
         Notifications = Notifications,
         SupportDesk = SupportDesk,
@@ -104,6 +109,7 @@ public abstract class GameFixture : IDisposable
         GlobalWorldContext.ResetForTests();
         ActivityContext.ResetForTests();
         BootContext.ResetForTests();
+        SyncDownContextDataStore.ResetForTests();
         ClientBuildConfigManager.ResetForTests();
         Timer.ResetForTests();
         VeltraneLoggingService.ResetForTests();
@@ -116,7 +122,7 @@ public abstract class GameFixture : IDisposable
         TrailManager.ResetForTests();
         CurrencyManager.ResetForTests();
         CameraAnchorManager.ResetForTests();
-        ClickableInfo.ResetForTests();
+        UIManager.Reset();
         WorldServices.ResetForTests();
         ConfigGameState.ResetForTests();
     }

@@ -83,17 +83,17 @@ public sealed class GlobalWorldContextTests : GameFixture
         var context = CreateContext();
         Host.LoadScene(GameScenes.Boot);
         Sync.RequestResync();
-        Assert.Empty(Screens.Pushed);
+        Assert.Empty(Prompt.Shown);
 
         Host.LoadScene("Scenes/World_0");
         Assert.Equal(1, Sync.Subscribers);
         Sync.RequestResync();
         Sync.RequestResync();
-        Assert.Equal(["SyncDownScreen"], Screens.Pushed);
+        Assert.Equal(["SyncDownScreen"], Prompt.Shown);
 
         Host.LoadScene("Scenes/World_1");
         Sync.RequestResync();
-        Assert.Equal(["SyncDownScreen"], Screens.Pushed);
+        Assert.Equal(["SyncDownScreen"], Prompt.Shown);
         Assert.Equal(0, Sync.Subscribers);
         Assert.Same(context, GlobalWorldContext.instance);
     }

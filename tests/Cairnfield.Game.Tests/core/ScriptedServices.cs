@@ -72,6 +72,14 @@ internal sealed class InMemoryGameDB : IGameDBContext, IGameDB, ITransactionCont
         Applied.Add(transaction);
     }
 
+    public IReadOnlyList<string> PartitionNames => ["Inventory", "Statistics"];
+
+    public void CheckRestoreData(IReadOnlyDictionary<string, byte[]>? data, IEnumerable<string> requested) =>
+        throw new NotSupportedException("The in-memory database does not restore; the sync-down tests run on the real one.");
+
+    public Task RestorePartitions(IReadOnlyDictionary<string, byte[]> data) =>
+        throw new NotSupportedException("The in-memory database does not restore; the sync-down tests run on the real one.");
+
     public void StopContext() => IsInitialized = false;
 }
 
@@ -190,7 +198,15 @@ internal sealed class ScriptedUser : IUserService
 
     public string? ABGroup { get; set; }
 
+    public string? UserId { get; set; }
+
+    public string? AuthenticationToken { get; set; }
+
     public int Initialized { get; private set; }
+
+    public int ShutDowns { get; private set; }
+
+    public void ShutDownService() => ShutDowns++;
 
     public List<(string Vlid, string Group, string Environment)> Registrations { get; } = [];
 
@@ -207,6 +223,10 @@ internal sealed class ScriptedRequests : IDevEnvironmentService, IConfigService
     public Func<Task<string?>> Group { get; set; } = () => Task.FromResult<string?>("v7_ads");
 
     public int GroupRequests { get; private set; }
+
+    public void ShutDownService()
+    {
+    }
 
     public Task<IReadOnlyList<string>> GetAvailableDevEnvironments() => Environments();
 
@@ -230,6 +250,10 @@ internal sealed class ScriptedTelemetry : ITelemetryService
     public void TrackEvent(string name, float value) => Events.Add((name, value));
 
     public void TrackInterstitialAd(string placement, bool watched) => Interstitials.Add((placement, watched));
+
+    public void ShutDownService()
+    {
+    }
 }
 
 internal sealed class ScriptedSync : IGameDBSyncService
@@ -243,6 +267,26 @@ internal sealed class ScriptedSync : IGameDBSyncService
     public void Initialize() => Initialized++;
 
     public void RequestResync() => ServerSyncRequested?.Invoke();
+
+    public void ShutDownService()
+    {
+    }
+}
+
+/// <summary>A resync prompt that remembers what it showed; a test accepts or closes it.</summary>
+internal sealed class ScriptedResyncPrompt : IResyncPrompt
+{
+    private string? shown;
+
+    public List<string> Shown { get; } = [];
+
+    public bool IsShown(string screenId) => shown == screenId;
+
+    public void Show(string screenId)
+    {
+        Shown.Add(screenId);
+        shown = screenId;
+    }
 }
 
 internal sealed class ScriptedTutorial : ITutorialState

@@ -60,8 +60,10 @@ public sealed class HikerTests
         using (world)
         {
             var hiker = manager.SpawnNewHiker();
+            var trail = TrailManager.instance!;
+            var firstLocked = trail.attractions.FindIndex(e => !trail.IsZoneUnlocked(e.zoneID));
             world.Host.RunUntil(() => hiker.isReturning, maxFrames: 3_000);
-            Assert.Equal(1, hiker.curAttractionID);
+            Assert.Equal(firstLocked, hiker.curAttractionID);
             world.Host.RunUntil(() => hiker.moveState == MovementState.InPool, maxFrames: 3_000);
             Assert.Contains(hiker, HikerPool.Instance!.hikersInPool);
             Assert.Empty(world.Errors);

@@ -1,6 +1,7 @@
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Data.Logging;
 using Cairnfield.Engine.Hosting;
+using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
 
 namespace Cairnfield.Game.Tests.World;
@@ -74,7 +75,7 @@ internal sealed class WorldFixture : IDisposable
         TrailManager.ResetForTests();
         CurrencyManager.ResetForTests();
         CameraAnchorManager.ResetForTests();
-        ClickableInfo.ResetForTests();
+        UIManager.Reset();
         WorldServices.ResetForTests();
         ConfigGameState.ResetForTests();
         Cairnfield.Game.Core.Timer.ResetForTests();

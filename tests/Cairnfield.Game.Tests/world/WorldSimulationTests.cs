@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cairnfield.Data.GameDB.Game;
-using Cairnfield.Engine.Rendering;
 using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.World;
 
@@ -112,7 +111,7 @@ public sealed class WorldSimulationTests
 
     private static Vector2 ScreenPointOf(Vector3 worldPoint)
     {
-        var screen = Camera.Main!.WorldToScreenPoint(worldPoint);
+        var screen = Engine.Rendering.Camera.Main!.WorldToScreenPoint(worldPoint);
         return new Vector2(screen.X, screen.Y);
     }
 }

@@ -4,4 +4,8 @@ namespace Cairnfield.Game.Backend.Offline;
 public sealed class OfflineDevEnvironments : IDevEnvironmentService
 {
     public Task<IReadOnlyList<string>> GetAvailableDevEnvironments() => Task.FromResult<IReadOnlyList<string>>(["live"]);
+
+    public void ShutDownService()
+    {
+    }
 }

@@ -12,4 +12,8 @@ public sealed class OfflineGameDBSync : IGameDBSyncService
     public void Initialize()
     {
     }
+
+    public void ShutDownService()
+    {
+    }
 }

@@ -14,4 +14,8 @@ public sealed class OfflineTelemetry : ITelemetryService
     public void TrackInterstitialAd(string placement, bool watched)
     {
     }
+
+    public void ShutDownService()
+    {
+    }
 }

@@ -7,6 +7,10 @@ public sealed class OfflineUserService : IUserService
 
     public string? ABGroup => Registered?.Group;
 
+    public string? UserId => null;
+
+    public string? AuthenticationToken => null;
+
     public (string Vlid, string Group, string Environment)? Registered { get; private set; }
 
     public void Initialize()
@@ -14,4 +18,8 @@ public sealed class OfflineUserService : IUserService
     }
 
     public void RegisterNewUser(string vlid, string abGroup, string environment) => Registered = (vlid, abGroup, environment);
+
+    public void ShutDownService()
+    {
+    }
 }
