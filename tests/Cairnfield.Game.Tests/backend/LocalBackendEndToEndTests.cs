@@ -1,9 +1,12 @@
+using Cairnfield.Backend;
 using Cairnfield.Backend.Store;
 using Cairnfield.Data.GameDB;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Game.Backend.Services;
+using Cairnfield.Game.GameDB;
 using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.UI;
+using Cairnfield.Game.UI.Desktop;
 using Cairnfield.Game.World;
 
 namespace Cairnfield.Game.Tests.Backend;
@@ -68,8 +71,44 @@ public sealed class LocalBackendEndToEndTests
         AssertBackendHoldsTheGame(run);
     }
 
-    private static void RunToWorldLoggedIn(LocalBackendGame run) =>
-        run.RunUntil(() => run.InWorld && UserService.Instance.HasAuthToken && GameManager.Instance?.spawner is not null, "the first world with a logged-in account");
+    [SkippableTheory]
+    [MemberData(nameof(LocalBackendGame.StoreKinds), MemberType = typeof(LocalBackendGame))]
+    public void The_admin_resync_flag_makes_the_game_prompt_and_accepting_restores_the_backends_state_and_boots_into_the_world(string store)
+    {
+        using var run = LocalBackendGame.Start(store);
+        run.StartGame();
+        RunToWorldLoggedIn(run);
+        run.UploadEverything();
+        var backendState = run.BackendPartitions();
+        Assert.Equal(BackendCommand.Success, run.RunAdminCommand("resync", run.UserId));
+
+        Cairnfield.Engine.Time.TimeScale = 1;
+        BuySpawner(run);
+        run.RunUntil(() => run.Game.Engine.Interface.FindById(ResyncPromptCard.AcceptId) is not null, "the resync prompt");
+        Assert.True(GameDBSyncService.Instance.IsServerSyncRequested);
+        Assert.Equal(backendState, run.BackendPartitions());
+
+        var token = UserService.Instance.AuthenticationToken;
+        run.Game.Click(ResyncPromptCard.AcceptId);
+        run.RunUntil(() => run.ActiveScene == SyncDownContext.ScenePath, "the sync-down scene");
+        RunToWorldLoggedIn(run, token);
+
+        Assert.Equal(0, SpawnerLevel());
+        Assert.False(LocalBackendGame.Wait(run.Backend.Store.IsResyncRequestedAsync(run.UserId, CancellationToken.None)));
+        BuySpawner(run);
+        run.UploadEverything();
+        AssertBackendHoldsTheGame(run);
+        Assert.False(GameDBSyncService.Instance.IsServerSyncRequested);
+    }
+
+    /// <summary>Runs until the first world has started and the account is logged in with a token other than <paramref name="previousToken"/>.</summary>
+    private static void RunToWorldLoggedIn(LocalBackendGame run, string? previousToken = null) =>
+        run.RunUntil(
+            () => run.InWorld
+                && GameManager.Instance is { IsDestroyed: false, spawner.config: not null }
+                && UserService.Instance.AuthenticationToken is { } token
+                && token != previousToken,
+            "the first world with a logged-in account");
 
     /// <summary>Buys the first spawner through its screen, as a player does.</summary>
     private static void BuySpawner(LocalBackendGame run)
@@ -83,10 +122,11 @@ public sealed class LocalBackendEndToEndTests
         Assert.Equal(1, SpawnerLevel());
     }
 
+    /// <summary>The first spawner's level in the game's database; 0 while it was never bought.</summary>
     private static int SpawnerLevel()
     {
         var spawner = GameManager.Instance!.spawner!.config!.attractionID;
-        return GameDBContext.Instance.Get<Inventory>().Worlds[FirstWorld].Attractions[spawner].GetLevel;
+        return GameDBContext.Instance.Get<Inventory>().Worlds[FirstWorld].Attractions.GetValueOrDefault(spawner)?.GetLevel ?? 0;
     }
 
     private static void AssertBackendHoldsTheGame(LocalBackendGame run)

@@ -171,6 +171,18 @@ public sealed class LocalBackendGame : IDisposable
         };
     }
 
+    /// <summary>Runs the backend's admin command on the backend's folder and database, as an operator would.</summary>
+    public int RunAdminCommand(params string[] verb)
+    {
+        List<string> arguments = [.. verb, "--DataFolder", backendFolder];
+        if (storeKind == Postgres)
+        {
+            arguments.AddRange(["--PostgresConnectionString", PostgresEnvironment.Require()]);
+        }
+
+        return Wait(BackendCommand.RunAsync(arguments));
+    }
+
     public Dictionary<string, byte[]> BackendPartitions() => Wait(Backend.Store.LoadPartitionsAsync(UserId, CancellationToken.None));
 
     /// <summary>The result of backend work, waited for at most a minute of real time.</summary>
