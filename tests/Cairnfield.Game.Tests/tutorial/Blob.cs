@@ -37,9 +37,9 @@ public sealed class Blob
         return this;
     }
 
-    public Blob NullStr()
+    public Blob Byte(byte value)
     {
-        bytes.Add(0);
+        bytes.Add(value);
         return this;
     }
 
