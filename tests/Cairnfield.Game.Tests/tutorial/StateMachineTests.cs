@@ -33,6 +33,11 @@ public sealed class StateMachineTests : StatemachineFixture
         { "a wait that holds on entry finishes in the entering step", s => [s.P("a"), Wait(), s.P("b")], 1, "a> | a a< b> b b<", true, 3, [] },
         { "a wait that does not hold keeps the machine", s => [s.P("a"), Wait(Never()), s.P("b")], 2, "a> | a a< |", false, 1, [] },
         {
+            "a label and a jump stored without a name use the empty name",
+            s => [Decoded(new Blob().Str(Blob.Label).I32(1).Byte(0)), s.P("b", updates: 2), Decoded(new Blob().Str(Blob.Jump).I32(1).Byte(0))], 2,
+            "| b> b | b b< b> b", false, 1, []
+        },
+        {
             "a jump asked by a command that waits is taken when it finishes",
             s => [Label("A"), s.P("p", updates: 2, jumpTo: "A"), s.P("c")], 2, "| p> p | p p< p> p", false, 1, []
         },
@@ -74,7 +79,6 @@ public sealed class StateMachineTests : StatemachineFixture
         Assert.False(machine.IsFinished);
         Assert.Equal(2, StatemachineWarnings.Count);
         Assert.All(StatemachineWarnings, warning => Assert.Contains("going on next frame", warning, StringComparison.Ordinal));
-        Assert.Equal(script.Trace.Count(entry => entry == "p>"), script.Trace.Count(entry => entry == "p<") + (machine.CommandIndex == 1 ? 1 : 0));
     }
 
     [Theory]

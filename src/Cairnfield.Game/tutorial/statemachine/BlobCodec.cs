@@ -75,10 +75,16 @@ internal sealed class BlobCodec<TBase>
 
     public TBase? DeserializeBase64(string? text, List<object?> objects)
     {
+        if (text == null)
+        {
+            log.Error("Unreadable " + kind + " blob: the entry holds no text.");
+            return null;
+        }
+
         byte[] bytes;
         try
         {
-            bytes = Convert.FromBase64String(text ?? throw new FormatException("The entry holds no blob text."));
+            bytes = Convert.FromBase64String(text);
         }
         catch (FormatException e)
         {
