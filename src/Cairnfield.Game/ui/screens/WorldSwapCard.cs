@@ -32,8 +32,10 @@ public sealed class WorldSwapCard : Component
 
     public bool Holds(IButton button) => ReferenceEquals(worldButton, button) || ReferenceEquals(unlockButton, button);
 
+    /// <summary>Locked: the world's name stays unknown until it can be bought.</summary>
     public void ShowLocked()
     {
+        worldNameText?.SetText(WorldSwapScreen.UnknownWorld);
         SetButton(worldButton, state: false, shown: true, Locked);
         SetButton(unlockButton, state: false, shown: false, null);
         Screens(unlocked: false);

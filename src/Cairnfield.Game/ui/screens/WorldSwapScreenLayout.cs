@@ -69,8 +69,8 @@ internal static class WorldSwapScreenLayout
 
         card.selectGlow = Plain(UiKit.Box(node, id + ".Glow", Middle, Vector2.Zero, new Vector2(CardWidth, CardHeight), UiKit.Accent, 16));
         Plain(UiKit.Box(node, id + ".Background", Middle, Vector2.Zero, new Vector2(CardWidth - 12, CardHeight - 12), UiKit.Paper, 12));
-        card.curWorldObj = Plain(UiKit.Box(node, id + ".Marker", Middle, new Vector2(-418, 0), new Vector2(10, CardHeight - 40), UiKit.Accent, 5));
-        card.worldNameText = UiKit.Text(node, id + ".Name", "Common.Value", Middle, new Vector2(-190, 42), new Vector2(440, 38), 28, UiKit.Ink, TextAlignment.Left);
+        card.curWorldObj = Plain(UiKit.Box(node, id + ".Marker", Middle, new Vector2(-426, 0), new Vector2(8, CardHeight - 40), UiKit.Accent, 5));
+        card.worldNameText = UiKit.Text(node, id + ".Name", "Common.Value", Middle, new Vector2(-180, 42), new Vector2(440, 38), 28, UiKit.Ink, TextAlignment.Left);
         var tag = Plain(UiKit.Box(node, id + ".Current", Middle, new Vector2(130, 42), new Vector2(160, 30), UiKit.Accent, 10));
         UiKit.Text(tag, id + ".CurrentLabel", "WorldMap.CurrentWorld", Middle, Vector2.Zero, new Vector2(156, 28), 17, UiKit.Ink);
         card.currentWorldObj = tag;
@@ -106,7 +106,7 @@ internal static class WorldSwapScreenLayout
         var area = new SceneObject(id, card);
         var rect = area.AddComponent<InterfaceRect>();
         rect.Id = id;
-        rect.Place(Middle, new Vector2(-120, -30), new Vector2(620, 70));
+        rect.Place(Middle, new Vector2(-100, -30), new Vector2(600, 70));
         rect.HitTarget = false;
         return area;
     }

@@ -68,6 +68,7 @@ public sealed class WorldMapTests : IDisposable
         for (var i = 2; i < WorldSwapScreenLayout.CardCount; i++)
         {
             Assert.Equal(WorldSwapCard.Locked, Label(i, "World.Label"));
+            Assert.Equal(WorldSwapScreen.UnknownWorld, Label(i, "Name"));
             Assert.Equal("Opens at a balance of ? in ???", Label(i, "RequiredIncome"));
             Assert.Null(Node(i, "Unlock"));
         }
