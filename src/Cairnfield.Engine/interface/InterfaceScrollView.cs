@@ -12,19 +12,29 @@ public sealed class InterfaceScrollView : Component
     /// <summary>Pixels per wheel step.</summary>
     public float ScrollSpeed { get; set; } = 40f;
 
-    /// <summary>Pixels the content is moved up from its rest position.</summary>
+    /// <summary>Pixels of the canvas's reference layout the content is moved up from its rest position.</summary>
     public float ScrollPosition { get; private set; }
+
+    /// <summary>Where the view stands in the content: 1 at its top, 0 at its bottom; 1 when the content fits.</summary>
+    public float VerticalNormalizedPosition
+    {
+        get
+        {
+            var overflow = Overflow();
+            return overflow > 0 ? 1f - (ScrollPosition / overflow) : 1f;
+        }
+
+        set => ScrollTo((1f - Math.Clamp(value, 0f, 1f)) * Overflow());
+    }
 
     public void ScrollTo(float position)
     {
-        if (Content is null || GetComponent<InterfaceRect>() is not { } view)
+        if (Content is null)
         {
             return;
         }
 
-        var screen = SceneObject.Engine!.Input.ScreenSize;
-        var overflow = Content.ScreenRect(screen).Size.Y - view.ScreenRect(screen).Size.Y;
-        var clamped = Math.Clamp(position, 0f, Math.Max(0f, overflow));
+        var clamped = Math.Clamp(position, 0f, Overflow());
         var step = clamped - ScrollPosition;
         Content.OffsetMin += new System.Numerics.Vector2(0, step);
         Content.OffsetMax += new System.Numerics.Vector2(0, step);
@@ -48,5 +58,19 @@ public sealed class InterfaceScrollView : Component
         }
 
         ScrollTo(ScrollPosition - (wheel * ScrollSpeed));
+    }
+
+    /// <summary>How far the content reaches below the view, in the reference pixels its offsets are written in.</summary>
+    private float Overflow()
+    {
+        if (Content is null || GetComponent<InterfaceRect>() is not { } view)
+        {
+            return 0f;
+        }
+
+        var screen = SceneObject.Engine!.Input.ScreenSize;
+        var scale = InterfaceCanvas.ScaleOf(SceneObject, screen);
+        var overflow = (Content.ScreenRect(screen).Size.Y - view.ScreenRect(screen).Size.Y) / (scale > 0 ? scale : 1f);
+        return Math.Max(0f, overflow);
     }
 }

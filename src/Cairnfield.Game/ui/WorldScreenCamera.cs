@@ -16,4 +16,12 @@ public sealed class WorldScreenCamera : IScreenCamera
     }
 
     public void ClearLensShift() => SimpleCamera.Instance?.SetLenseShift(Vector2.Zero);
+
+    public void SetWorldCameraActive(bool active)
+    {
+        if (SimpleCamera.Instance?.Camera is { IsDestroyed: false } camera)
+        {
+            camera.SceneObject.SetActive(active);
+        }
+    }
 }

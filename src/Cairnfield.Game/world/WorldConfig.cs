@@ -23,7 +23,7 @@ public sealed class WorldConfig
     [JsonInclude]
     public string scenePath = "Scenes/World_?";
 
-    /// <summary>Asset name of the localizable shown name.</summary>
+    /// <summary>Name of the interface text that holds the shown name.</summary>
     [JsonInclude]
     public string? worldName;
 

@@ -74,6 +74,33 @@ public sealed class InterfaceToolkitTests : IDisposable
     }
 
     [Fact]
+    public void A_scaled_scroll_view_stops_at_the_end_of_its_content_and_takes_a_position_from_top_1_to_bottom_0()
+    {
+        canvas.GetComponent<InterfaceCanvas>()!.ReferenceResolution = new Vector2(640, 360);
+        var view = new SceneObject("view", canvas);
+        view.AddComponent<InterfaceRect>().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100));
+        var content = new SceneObject("content", view);
+        var contentRect = content.AddComponent<InterfaceRect>();
+        contentRect.AnchorMin = new Vector2(0, 1);
+        contentRect.AnchorMax = new Vector2(1, 1);
+        contentRect.OffsetMin = new Vector2(0, -300);
+        contentRect.OffsetMax = Vector2.Zero;
+        var scroll = view.AddComponent<InterfaceScrollView>();
+        scroll.Content = contentRect;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition);
+
+        host.Input.MousePosition = new Vector2(200, 200);
+        host.Input.Scroll(-100);
+        host.RunFrame();
+        Assert.Equal(200, scroll.ScrollPosition);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition);
+        Assert.Equal(view.GetComponent<InterfaceRect>()!.ScreenRect(host.Engine.Input.ScreenSize).Min.Y, contentRect.ScreenRect(host.Engine.Input.ScreenSize).Min.Y);
+
+        scroll.VerticalNormalizedPosition = 0.75f;
+        Assert.Equal(50, scroll.ScrollPosition);
+    }
+
+    [Fact]
     public void A_slider_fills_by_its_value_and_a_canvas_scales_offsets_with_the_window()
     {
         var slider = canvas.AddComponent<InterfaceSlider>();

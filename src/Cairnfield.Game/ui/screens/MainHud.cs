@@ -26,6 +26,7 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     public TextLabel? hikerCount;
     public AttractionSpawnerScreen? attractionSpawnerScreen;
     public AttractionShopScreen? attractionShopScreen;
+    public WorldSwapScreen? worldSwapScreen;
     public List<Attraction> attraction = [];
     public StatefulButton? settingsButton;
     public StatefulButton? mapButton;
@@ -37,6 +38,8 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     public AttractionSpawnerScreen? AttractionSpawnerScreen => attractionSpawnerScreen;
 
     public AttractionShopScreen? AttractionShopScreen => attractionShopScreen;
+
+    public WorldSwapScreen? WorldSwapScreen => worldSwapScreen;
 
     public IScreenCamera ScreenCamera { get; set; } = new WorldScreenCamera();
 
@@ -100,7 +103,18 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
         menu.PushScreen(template, config);
     }
 
-    public void OpenWorldSwapScreen(IButton button) => logger.Warn("The world map is not part of this build yet.");
+    public void OpenWorldSwapScreen(IButton button)
+    {
+        if (Menu is not { } menu || worldSwapScreen is null || TopScreen(menu)?.screenId == worldSwapScreen.screenId)
+        {
+            return;
+        }
+
+        var config = new WorldSwapScreen.WorldSwapScreenConfig();
+        var template = worldSwapScreen;
+        config.ClosedCallback = () => Menu?.PopScreen(template, null);
+        menu.PushScreen(template, config);
+    }
 
     public void OpenSettingsScreen(IButton button) => logger.Warn("The settings are not part of this build yet.");
 
