@@ -16,6 +16,8 @@ public sealed class KestruneServerConfig
 
     public string KestruneServerURL => serverUrl;
 
+    public string? ExportNamespace => exportNamespace;
+
     public string LiveEnvironmentURL => "wss://" + serverUrl + "/live";
 
     public string StagingEnvironmentURL => "wss://" + serverUrl + "/test";

@@ -8,7 +8,6 @@ namespace Cairnfield.Game.Backend;
 public sealed class KestruneServerConnection
 {
     private static KestruneServerConnection? instance;
-    private static KestruneServerConfig? configured;
 
     private KestruneServerConnection(ServerConnection connection)
     {
@@ -25,11 +24,7 @@ public sealed class KestruneServerConnection
     /// The server the connection goes to, in place of the asset "KestruneServerConfig": the desktop names the local
     /// backend it started, with the pin that backend wrote. Takes effect at the first request.
     /// </summary>
-    public static void Configure(KestruneServerConfig config)
-    {
-        ArgumentNullException.ThrowIfNull(config);
-        configured = config;
-    }
+    public static void Configure(KestruneServerConfig config) => KestruneServerConfigManager.Configure(config);
 
     /// <summary>A connection with the backend's message classes, for tests and for the connection made here.</summary>
     internal static ServerConnection CreateConnection(string url, TimeProvider time, CertificatePin? certificatePin)
@@ -46,14 +41,14 @@ public sealed class KestruneServerConnection
         instance = connection is null ? null : new KestruneServerConnection(connection);
         if (connection is null)
         {
-            configured = null;
+            KestruneServerConfigManager.ResetForTests();
         }
     }
 
     private static ServerConnection Connect()
     {
-        var config = configured ?? Assets.Load(KestruneServerConfig.AssetName, BackendJsonContext.Default.KestruneServerConfig);
-        if (config is null || string.IsNullOrWhiteSpace(config.serverUrl))
+        var config = KestruneServerConfigManager.Instance.Config;
+        if (string.IsNullOrWhiteSpace(config.serverUrl))
         {
             throw new InvalidOperationException("The asset " + KestruneServerConfig.AssetName + " is missing or names no serverUrl.");
         }

@@ -12,11 +12,15 @@ public sealed class LibraryInitializerFunctionsConfig
     [JsonInclude]
     public List<Entry> functions = [];
 
+    [JsonIgnore]
     public IReadOnlyList<Entry> Functions => functions;
 
-    /// <summary>Replaces the list with one entry per method: its class's assembly-qualified name and its name.</summary>
+    /// <summary>
+    /// Replaces the list with one entry per method: its class's name qualified by the assembly's name (without the
+    /// version, so a new version of the game still finds it) and its name.
+    /// </summary>
     public void SetFunctions(IEnumerable<MethodInfo> methods) =>
-        functions = [.. methods.Select(static m => new Entry { className = m.DeclaringType!.AssemblyQualifiedName!, functionName = m.Name })];
+        functions = [.. methods.Select(static m => new Entry { className = QualifiedName(m.DeclaringType!), functionName = m.Name })];
 
     /// <summary>
     /// The listed functions that can be found, in list order. Of several methods with the name, the one of the
@@ -49,6 +53,8 @@ public sealed class LibraryInitializerFunctionsConfig
 
         return found;
     }
+
+    private static string QualifiedName(Type type) => type.FullName + ", " + type.Assembly.GetName().Name;
 
     private static Type? FindType(string? className)
     {

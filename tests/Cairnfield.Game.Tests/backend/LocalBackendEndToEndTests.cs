@@ -2,6 +2,7 @@ using Cairnfield.Backend;
 using Cairnfield.Backend.Store;
 using Cairnfield.Data.GameDB;
 using Cairnfield.Data.GameDB.Game;
+using Cairnfield.Game.Backend;
 using Cairnfield.Game.Backend.Services;
 using Cairnfield.Game.GameDB;
 using Cairnfield.Game.Tests.Core;
@@ -29,6 +30,10 @@ public sealed class LocalBackendEndToEndTests
         var account = LocalBackendGame.Wait(run.Backend.Store.FindUserAsync(run.UserId, CancellationToken.None));
         Assert.NotNull(account);
         Assert.Equal(GameDBContext.Instance.Get<Statistics>().VLID, UserService.Instance.VLID);
+        var crash = DebugAPI.CrashServer(UserService.Instance.AuthenticationToken);
+        run.RunUntil(() => crash.IsCompleted, "the answer to the crash request");
+        var refused = Assert.IsType<KestruneAPIException>(crash.Exception!.InnerException);
+        Assert.Equal((400, "(400) (Debug:CrashServer) Unknown Message debug::crashServer"), (refused.StatusCode, refused.Message));
         BuySpawner(run);
         run.RunSeconds(10);
         run.UploadEverything();

@@ -164,20 +164,29 @@ public sealed class ServerConnectionTests : BackendFixture
     }
 
     [Fact]
-    public void A_reply_with_id_0_completes_nothing()
+    public void A_message_with_id_0_completes_nothing_and_reaches_no_handler_also_when_it_comes_in_chunks()
     {
+        var handled = new List<string?>();
+        Connection.RegisterMessageHandler<ConfigGetABGroupResponse>(m => handled.Add(((ConfigGetABGroupResponse)m).ABGroup));
         Peer.Respond = request =>
         {
-            var unsolicited = new ConfigGetABGroupResponse("unsolicited");
-            return [Peer.Encode(unsolicited)];
+            var serializer = new BinaryMessageSerializer();
+            var chunks = ChunkedMessage.FromByteArray(serializer.Serialize(new ConfigGetABGroupResponse("chunked id 0")), 8)
+                .Select(c =>
+                {
+                    c.SetMessageId(request.MessageId);
+                    return Peer.Encode(c);
+                });
+            return [Peer.Encode(new ConfigGetABGroupResponse("id 0")), .. chunks, Peer.Reply(request, new ConfigGetABGroupResponse("answer"))];
         };
 
         var reply = OnMain(ConfigAPI.GetABGroup);
-        RunUntil(() => Peer.Received.Count == 1, "the request at the peer");
+        RunUntil(() => reply.IsCompleted, "the answer after the id-0 messages");
         Settle();
 
-        Assert.False(reply.IsCompleted);
-        Assert.Equal(1, Connection.InFlightMessageCount);
+        Assert.Equal("answer", Done(reply).ABGroup);
+        Assert.Equal(["answer"], handled);
+        Assert.Empty(Errors);
     }
 
     private static List<string> SplitReply(BaseMessage request, string group, int chunkSize)

@@ -53,20 +53,32 @@ public sealed class TelemetrySamplerTests : BackendFixture
     [Fact]
     public void Loaded_scenes_are_measured_once_and_an_unknown_scene_closes_with_no_id()
     {
-        Host.RegisterScene("Scenes/Boot", _ => { });
-        Host.RegisterScene("Scenes/World", _ => { });
-        Host.LoadScene("Boot");
-        var closed = new List<(string Scene, string? Id, float Duration)>();
+        _ = KestruneClientContext.Instance;
         var scenes = SceneTelemetryService.Instance;
+        var closed = new List<(string Scene, string? Id, float Duration)>();
         scenes.SceneClosed += (scene, id, duration) => closed.Add((scene, id, duration));
-        scenes.Initialize();
-        var boot = Assert.Single(scenes.GetDurationData());
-        scenes.AddFrame(2f);
+        string? idWhileBuilding = null;
+        // Started while the scene is being built: the scene counts as loaded already, and its loaded event follows.
+        Host.RegisterScene("Scenes/Boot", _ =>
+        {
+            scenes.Initialize();
+            scenes.Initialize();
+            idWhileBuilding = scenes.GetDurationData().Single().InstanceId;
+        });
+        Host.RegisterScene("Scenes/World", _ => { });
 
+        Host.LoadScene("Boot");
+        var boot = Assert.Single(scenes.GetDurationData());
+        Assert.Equal(idWhileBuilding, boot.InstanceId);
+        scenes.AddFrame(2f);
         Host.LoadScene("World");
 
-        var report = Assert.Single(closed);
-        Assert.Equal(("Boot", boot.InstanceId, 2f), report);
+        Assert.Equal([("Boot", boot.InstanceId, 2f)], closed);
+        Assert.Equal("World", Assert.Single(scenes.GetDurationData()).Name);
+
+        scenes.OnSceneUnloaded(Host.Scenes.KeptScene);
+
+        Assert.Equal(("KeptAcrossLoads", null, 0f), closed[^1]);
         Assert.Equal("World", Assert.Single(scenes.GetDurationData()).Name);
     }
 

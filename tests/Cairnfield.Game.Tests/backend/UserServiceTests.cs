@@ -139,6 +139,32 @@ public sealed class UserServiceTests : BackendFixture
         RunUntil(() => User.HasAuthToken, "the fourth attempt's token");
     }
 
+    [Fact]
+    public void Failed_logins_wait_twice_as_long_each_time_up_to_five_minutes()
+    {
+        SaveUser();
+        int[] waits = [1, 2, 4, 8, 16, 32, 64, 128, 256, 300, 300];
+        var attempts = 0;
+        Peer.Respond = request => request is AuthLoginMessage
+            ? [Peer.Reply(request, Interlocked.Increment(ref attempts) <= waits.Length
+                ? ErrorMessage.Retryable(0, "busy")
+                : new AuthLoginResponse(UserId, "live", "token", TimeSpan.FromHours(1)))]
+            : null;
+
+        OnMain(User.Initialize);
+        for (var failures = 1; failures <= waits.Length; failures++)
+        {
+            // The retry's wait starts when the failure is logged.
+            RunUntil(() => LoginFailures() == failures, failures + " failed logins");
+            var wait = TimeSpan.FromSeconds(waits[failures - 1]);
+            Advance(wait - TimeSpan.FromSeconds(0.25), wait);
+            Settle(30);
+            Assert.True(failures == Volatile.Read(ref attempts), "Login " + (failures + 1) + " came before the wait of " + wait.TotalSeconds + " s.");
+            Advance(TimeSpan.FromSeconds(0.5));
+        }
+        RunUntil(() => User.HasAuthToken, "the token of the attempt after the last failure");
+    }
+
     [Theory]
     [InlineData(0, 30)]
     [InlineData(-3600, 30)]
@@ -181,6 +207,8 @@ public sealed class UserServiceTests : BackendFixture
         Assert.Null(User.UserId);
         Assert.Equal("token-1", User.AuthenticationToken);
     }
+
+    private int LoginFailures() => Errors.Count(e => e.Contains("while logging in", StringComparison.Ordinal));
 
     private void SaveUser(string userId = UserId)
     {

@@ -74,6 +74,58 @@ public sealed class WebSocketConnectionTests : BackendFixture
     }
 
     [Fact]
+    public void Failed_attempts_back_off_to_five_minutes_and_stay_there()
+    {
+        int[] waits = [1, 5, 10, 15, 30, 60, 120, 300, 300];
+        Peer.RejectUpgrades(waits.Length);
+        Peer.Respond = request => [Peer.Reply(request, new ConfigGetABGroupResponse("g"))];
+        var transport = Connection.Transport;
+
+        _ = OnMain(ConfigAPI.GetABGroup);
+        for (var failures = 1; failures <= waits.Length; failures++)
+        {
+            RunUntil(() => transport.ErrorCount == failures, failures + " failed attempts");
+            var wait = TimeSpan.FromSeconds(waits[failures - 1]);
+            Advance(wait - TimeSpan.FromSeconds(0.25), wait);
+            Settle(30);
+            Assert.True(failures == transport.ErrorCount && Peer.Connections == 0, "Attempt " + (failures + 1) + " came before the wait of " + wait.TotalSeconds + " s.");
+            Advance(TimeSpan.FromSeconds(0.5));
+        }
+        RunUntil(() => transport.IsConnected && Peer.Connections == 1, "the connection once the upgrade is accepted");
+        Assert.Equal(waits.Length, transport.ErrorCount);
+    }
+
+    [Fact]
+    public void Received_data_keeps_an_idle_connection_open_for_five_more_minutes()
+    {
+        var frames = 0;
+        var closed = 0;
+        Connection.Transport.OnMessageReceived += _ => frames++;
+        Connection.OnConnectionClosed += () => closed++;
+        Peer.Respond = request => [Peer.Reply(request, new ConfigGetABGroupResponse("g"))];
+        var first = OnMain(ConfigAPI.GetABGroup);
+        RunUntil(() => first.IsCompleted, "the first reply");
+        Settle(200);
+
+        Advance(TimeSpan.FromMinutes(4), TimeSpan.FromSeconds(5));
+        Peer.Push(Peer.Encode(new ConfigGetABGroupResponse("pushed")));
+        RunUntil(() => frames == 2, "the pushed frame at the client");
+        Settle(50);
+        Advance(TimeSpan.FromMinutes(4.9), TimeSpan.FromSeconds(5));
+        Settle(50);
+
+        Assert.Equal(0, closed);
+        Assert.True(Connection.Transport.IsConnected, "The connection closed within five minutes of the last received frame.");
+        Advance(TimeSpan.FromSeconds(15), TimeSpan.FromSeconds(5));
+        for (var extra = 0; extra < 6 && closed == 0; extra++)
+        {
+            Settle(50);
+            Advance(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(5));
+        }
+        RunUntil(() => closed == 1, "the idle close five minutes after the pushed frame");
+    }
+
+    [Fact]
     public void A_connect_that_never_answers_times_out_and_counts_as_a_failure()
     {
         using var silent = new TcpListener(IPAddress.Loopback, 0);

@@ -162,7 +162,7 @@ public sealed class LibraryBaseTests : IDisposable
     {
         var config = new LibraryInitializerFunctionsConfig();
         config.SetFunctions([typeof(TestLibraries).GetMethod(nameof(TestLibraries.AtOnce))!]);
-        Assert.Equal(typeof(TestLibraries).AssemblyQualifiedName, config.Functions.Single().className);
+        Assert.Equal("Cairnfield.Game.Tests.Core.TestLibraries, Cairnfield.Game.Tests", config.Functions.Single().className);
         Assert.Equal(nameof(TestLibraries.AtOnce), config.GetFunctions().Single().Name);
 
         Assert.Null(ClientBuildConfigManager.BuildHash);

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.World;
@@ -11,8 +13,13 @@ public sealed class AttractionChestTests
     [MemberData(nameof(Worlds))]
     public void The_chest_shows_after_its_wait_with_a_share_of_the_income_per_minute(string worldId)
     {
+        const float percent = 40;
         using var world = new WorldFixture();
-        var manager = world.Load(worldId);
+        world.Load(worldId, _ =>
+        {
+            OwnIncome.Apply(world, worldId);
+            world.Configs.LoadChest("Config/" + worldId + "/Chest")!.rewardRange = new Vector2(percent, percent);
+        });
         var chest = Chest();
         var config = chest.Config!;
         Assert.InRange(chest.waitTime, config.chestWait.X, config.chestWait.Y - 1);
@@ -26,10 +33,9 @@ public sealed class AttractionChestTests
         world.Host.RunSeconds(1.5);
         Assert.True(chest.isShowing);
         Assert.True(chest.retrievalHeader.ActiveSelf);
-        var perMinute = manager.GetCurrencyPerMinute(false);
-        Assert.True(perMinute > 0);
-        Assert.InRange(chest.incomeToGive, perMinute * config.rewardRange.X / 100, perMinute * config.rewardRange.Y / 100);
-        Assert.Equal(Math.Round(chest.incomeToGive).ToString("0", System.Globalization.CultureInfo.InvariantCulture), world.Host.LabelText(AttractionChest.RetrievalButtonId + ".Label"));
+        const double expected = OwnIncome.PerMinute * percent / 100;
+        Assert.Equal(expected, chest.incomeToGive, 1e-4);
+        Assert.Equal(Math.Round(expected).ToString("0", CultureInfo.InvariantCulture), world.Host.LabelText(AttractionChest.RetrievalButtonId + ".Label"));
     }
 
     [Fact]

@@ -9,6 +9,8 @@ public sealed class OfflineIncomeTests
 {
     private static readonly DateTime Leave = new(2025, 1, 1, 10, 0, 0, DateTimeKind.Utc);
 
+    private DateTime left;
+
     [Theory]
     [InlineData(3, -1, false, 30)]
     [InlineData(5, -1, false, 50)]
@@ -39,10 +41,11 @@ public sealed class OfflineIncomeTests
     public void A_short_absence_is_paid_at_once_and_disarms_the_reward()
     {
         using var world = Enter(minutesAway: 3);
-        var perMinute = GameManager.Instance!.GetCurrencyPerMinute(true);
+        var minutesAway = (float)(world.World.LeaveTime - left).TotalMinutes;
 
         Assert.Empty(world.Services.OfflineScreens);
-        Assert.Equal(perMinute * 3, world.World.Currency - Paid(world), 1);
+        Assert.InRange(minutesAway, 3f, 3.01f);
+        Assert.Equal(OwnIncome.PerMinute * minutesAway, world.World.Currency - Paid(world), 6);
         Assert.False(world.World.HasIdleRewardavailable);
         Assert.Equal("World_0", world.Database.Get<Statistics>().LatestWorld);
     }
@@ -51,7 +54,7 @@ public sealed class OfflineIncomeTests
     public void A_long_absence_opens_the_screen_capped_and_records_the_entry_before_any_claim()
     {
         using var world = Enter(minutesAway: 300);
-        var perMinute = GameManager.Instance!.GetCurrencyPerMinute(true);
+        const double perMinute = OwnIncome.PerMinute;
 
         var (income, minutes, cap) = Assert.Single(world.Services.OfflineScreens);
         Assert.Equal((perMinute * 120, 300, 120f), (income, minutes, cap));
@@ -80,13 +83,15 @@ public sealed class OfflineIncomeTests
 
     private static double Paid(WorldFixture world) => world.Database.OfType<AddCurrencyTransaction>().Sum(t => t.Increase);
 
-    private static WorldFixture Enter(double minutesAway, float multiplier = 1f)
+    private WorldFixture Enter(double minutesAway, float multiplier = 1f)
     {
         var world = new WorldFixture();
         world.Load("World_0", db =>
         {
             db.ApplyTransaction(new InitWorldTransaction("World_0", "Spawner_1", null, 0));
-            db.ApplyTransaction(new LeaveWorldTransaction("World_0", world.Now.AddMinutes(-minutesAway)));
+            OwnIncome.Apply(world, "World_0");
+            left = world.Now.AddMinutes(-minutesAway);
+            db.ApplyTransaction(new LeaveWorldTransaction("World_0", left));
             WorldServices.Current = new WorldServices
             {
                 Database = db,

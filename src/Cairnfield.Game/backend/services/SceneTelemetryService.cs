@@ -53,7 +53,7 @@ public sealed class SceneTelemetryService
 
     private void OnSceneLoaded(Scene scene) => sceneData.TryAdd(scene.Name, new SceneDurationData(scene.Name));
 
-    private void OnSceneUnloaded(Scene scene)
+    internal void OnSceneUnloaded(Scene scene)
     {
         if (sceneData.Remove(scene.Name, out var data))
         {
