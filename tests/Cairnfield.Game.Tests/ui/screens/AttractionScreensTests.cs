@@ -77,6 +77,26 @@ public sealed class AttractionScreensTests : IDisposable
     }
 
     [Fact]
+    public void Two_quick_right_arrows_while_the_new_screen_fades_in_leave_the_second_attraction_open()
+    {
+        Load(1e12, openShops: 2);
+        var shops = MainHud.Instance!.attraction.OfType<AttractionShop>().Take(2).ToList();
+        GameManager.Instance!.spawner!.OnSelect();
+        world.Host.RunFrames(30);
+
+        world.Host.Click("SpawnerScreen.Right");
+        world.Host.RunUntil(() => Menu.GetCurrentScreen() is AttractionShopScreen, maxFrames: 60);
+        Assert.True(Menu.IsProcessing);
+        world.Host.Click("AttractionScreen.Right");
+        world.Host.RunFrames(60);
+
+        var open = Assert.IsType<AttractionShopScreen>(Menu.GetCurrentScreen());
+        Assert.Same(shops[1], open.curAttraction);
+        Assert.Equal(1, Menu.ScreenCount);
+        Assert.False(Menu.IsProcessing);
+    }
+
+    [Fact]
     public void A_held_seat_button_buys_at_the_hold_pace_and_the_run_merges_into_one_record()
     {
         Load(1e12);
@@ -124,16 +144,19 @@ public sealed class AttractionScreensTests : IDisposable
     [InlineData(-2, 11)]
     public void Seat_counts_pick_their_layout(int seats, int layout) => Assert.Equal(layout, AttractionSeats.LayoutIndex(seats));
 
-    private void Load(double money)
+    private void Load(double money, int openShops = 1)
     {
         var worlds = WorldFixture.WorldIds.Select(id => world.Configs.LoadWorld("Config/" + id)!).ToList();
         WorldServices.Current = new WorldServices { Database = world.Database, Screens = new HudWorldScreens(), Platform = world.Services, Worlds = worlds };
         var first = worlds[0];
         world.Database.World(first.worldID).SetCurrency(money);
-        var firstShop = first.AttractionConfigs[0];
-        world.Database.ApplyTransaction(Levels(first.worldID, firstShop.attractionID));
-        world.Database.ApplyTransaction(new UnlockZoneTransaction(first.worldID, firstShop.zoneID, world.Now, 0));
-        world.Database.ApplyTransaction(new ClaimZoneTransaction(first.worldID, firstShop.zoneID, firstShop.attractionID));
+        foreach (var shop in first.AttractionConfigs.Take(openShops))
+        {
+            world.Database.ApplyTransaction(Levels(first.worldID, shop.attractionID));
+            world.Database.ApplyTransaction(new UnlockZoneTransaction(first.worldID, shop.zoneID, world.Now, 0));
+            world.Database.ApplyTransaction(new ClaimZoneTransaction(first.worldID, shop.zoneID, shop.attractionID));
+        }
+
         world.Scenes.Register(world.Host.Scenes, first.scenePath);
         world.Host.LoadScene(first.scenePath);
         MainHud.Build();
