@@ -123,16 +123,18 @@ public sealed class AttractionShopScreen : CloseableScreen<AttractionShopScreen.
         levelMilestoneValue?.SetText(next);
         levelMilestoneReward?.SetText(((c.GetMilestoneMultiplier(next) - 1) * 100).ToString("0", CultureInfo.InvariantCulture) + "%");
         incomePerMinute?.SetText(NumberFormatUtil.DoubleToShortedFormatedString(curAttraction.IncomePerMinute(false), true, true));
-        if (b < c.maxBaseLevel)
+        var milestoneAhead = b < c.maxBaseLevel;
+        if (milestoneAhead)
         {
             levelProgressSlider?.SetRange(c.GetCurrentMilestoneLevel(b), next, b);
-            mileStoneBubble?.SetActive(true);
         }
         else
         {
             levelProgressSlider?.SetRange(0, 1, 1);
-            mileStoneBubble?.SetActive(false);
         }
+
+        mileStoneBubble?.SetActive(milestoneAhead);
+        levelMilestoneValue?.SceneObject.SetActive(milestoneAhead);
 
         timeProgressSlider?.SetRange(0, c.maxTimeLevel, t);
     }

@@ -97,6 +97,28 @@ public sealed class AttractionScreensTests : IDisposable
     }
 
     [Fact]
+    public void At_the_top_base_level_the_milestone_line_and_bubble_are_hidden_and_come_back_for_the_next_attraction()
+    {
+        Load(1e12, openShops: 2);
+        var hud = MainHud.Instance!;
+        var shops = hud.attraction.OfType<AttractionShop>().Take(2).ToList();
+        hud.OpenAttractionShopScreen(shops[0]);
+        world.Host.RunFrames(30);
+        Assert.StartsWith("Next milestone: level ", world.Host.LabelText("AttractionScreen.NextMilestone"), StringComparison.Ordinal);
+
+        world.Host.Hold("AttractionScreen.Upgrade", 12);
+        Assert.Equal(shops[0].config!.maxBaseLevel, shops[0].level);
+        Assert.Null(world.Host.Engine.Interface.FindById("AttractionScreen.NextMilestone"));
+        Assert.Null(world.Host.Engine.Interface.FindById("AttractionScreen.Milestone"));
+
+        hud.OpenAttractionShopScreen(shops[1]);
+        world.Host.RunFrame();
+        var next = shops[1].config!.GetNextMilestoneLevel(shops[1].level);
+        Assert.Equal($"Next milestone: level {next}", world.Host.LabelText("AttractionScreen.NextMilestone"));
+        Assert.NotNull(world.Host.Engine.Interface.FindById("AttractionScreen.Milestone"));
+    }
+
+    [Fact]
     public void A_held_seat_button_buys_at_the_hold_pace_and_the_run_merges_into_one_record()
     {
         Load(1e12);
