@@ -171,7 +171,7 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
 
         if (hikerCount is not null)
         {
-            hikerCount.Text = (GameManager.Instance?.activeHikers.Count ?? 0).ToString("0", CultureInfo.InvariantCulture);
+            hikerCount.Text = (GameManager.Instance?.activeHikers.Count ?? 0).ToString("0", CultureInfo.CurrentCulture);
         }
 
         helpshiftIcon?.SetActive(GameServices.Current.SupportDesk.UnreadMessageCount > 0);

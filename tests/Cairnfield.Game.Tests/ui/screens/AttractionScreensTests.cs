@@ -1,3 +1,4 @@
+using System.Globalization;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Tests.Core;
@@ -116,6 +117,33 @@ public sealed class AttractionScreensTests : IDisposable
         var next = shops[1].config!.GetNextMilestoneLevel(shops[1].level);
         Assert.Equal($"Next milestone: level {next}", world.Host.LabelText("AttractionScreen.NextMilestone"));
         Assert.NotNull(world.Host.Engine.Interface.FindById("AttractionScreen.Milestone"));
+    }
+
+    [Fact]
+    public void The_screens_write_their_seconds_with_the_decimal_mark_of_the_process_culture()
+    {
+        var processCulture = CultureInfo.CurrentCulture;
+        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        culture.NumberFormat.NumberDecimalSeparator = ";";
+        CultureInfo.CurrentCulture = culture;
+        try
+        {
+            Load(1e12);
+            var hud = MainHud.Instance!;
+            var shop = hud.attraction.OfType<AttractionShop>().First();
+            hud.OpenAttractionShopScreen(shop);
+            world.Host.RunFrames(30);
+            Assert.Matches(@"^\d+;\ds$", world.Host.LabelText("AttractionScreen.Interval"));
+
+            world.Host.PressBack();
+            GameManager.Instance!.spawner!.OnSelect();
+            world.Host.RunFrames(60);
+            Assert.Matches(@"^\d+;\ds$", world.Host.LabelText("SpawnerScreen.Interval"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = processCulture;
+        }
     }
 
     [Fact]
