@@ -42,6 +42,10 @@ public static class DesktopProgram
             return Exit(NoDisplay, problem);
         }
 
+        // The engine console is bound before the first category entry: that entry fixes the category sink for the process.
+        var console = PlayerConsole();
+        EngineConsoleBinding.Bind(console);
+        VeltraneLoggingService.Instance.Initialize();
         try
         {
             var serverConfig = new AssetStore(AssetStore.DefaultRoot, problem => Log.Error(problem))
@@ -53,7 +57,7 @@ public static class DesktopProgram
                 KestruneServerConnection.Configure(localBackend.Config);
             }
 
-            using var host = WindowHost.Open(PlayerConsole());
+            using var host = WindowHost.Open(console);
             if (online)
             {
                 TelemetryService.Instance.ScreenTimings = ScreenControllerEvents.Instance;

@@ -7,7 +7,9 @@ public sealed partial class GameEngine
     /// <summary>
     /// Runs one frame: input (and the window's pause and close), main-thread queue, starts, triggers,
     /// interface pointer events then updates, routines, late updates, render, end-of-frame routines,
-    /// removal of destroyed objects, then a pending scene load.
+    /// removal of destroyed objects, then a pending scene load. While the application is paused the world
+    /// stands still: its frame time is zero and no start, trigger, pointer event, update, agent or routine runs;
+    /// the window's restore and close are still heard.
     /// </summary>
     public void RunFrame()
     {
@@ -20,19 +22,27 @@ public sealed partial class GameEngine
         SynchronizationContext.SetSynchronizationContext(MainThread);
         try
         {
-            Clock.BeginFrame();
+            Clock.BeginFrame(Application.IsPaused);
             Input.Poll();
             ApplyWindowState();
             MainThread.Drain();
-            RunPendingStarts();
-            Physics.RaiseTriggerEvents();
-            Interface.DispatchPointer();
-            RunUpdates();
-            MoveAgents();
-            Routines.ResumeFrameWaits();
-            RunLateUpdates();
+            if (!Application.IsPaused)
+            {
+                RunPendingStarts();
+                Physics.RaiseTriggerEvents();
+                Interface.DispatchPointer();
+                RunUpdates();
+                MoveAgents();
+                Routines.ResumeFrameWaits();
+                RunLateUpdates();
+            }
+
             renderer.Render(renderView);
-            Routines.ResumeEndOfFrame();
+            if (!Application.IsPaused)
+            {
+                Routines.ResumeEndOfFrame();
+            }
+
             RemoveDestroyed();
             Scenes.CarryOutPendingLoad();
             if (Application.IsQuitRequested)

@@ -45,14 +45,15 @@ public sealed class FrameClock
             : throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number of at least 0.");
     }
 
-    internal void BeginFrame()
+    /// <param name="paused">The application is paused: real time goes on, scaled time stands still.</param>
+    internal void BeginFrame(bool paused)
     {
         var now = Provider.GetTimestamp();
         var unscaled = (float)Provider.GetElapsedTime(frameTimestamp, now).TotalSeconds;
         frameTimestamp = now;
         FrameCount++;
         UnscaledDeltaTime = unscaled;
-        DeltaTime = MathF.Min(unscaled, MaximumDeltaTime) * timeScale;
+        DeltaTime = paused ? 0 : MathF.Min(unscaled, MaximumDeltaTime) * timeScale;
         Elapsed += DeltaTime;
         UnscaledElapsed += unscaled;
     }

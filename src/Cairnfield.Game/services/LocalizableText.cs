@@ -37,14 +37,14 @@ public sealed class LocalizableText : Component
     {
         cachedData = CachedDataType.int1;
         intCache = [value];
-        Show(Template().Replace("##1##", value.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        Show(Template().Replace("##1##", value.ToString(CultureInfo.CurrentCulture), StringComparison.Ordinal));
     }
 
     public void SetText(int first, int second)
     {
         cachedData = CachedDataType.int2;
         intCache = [first, second];
-        SetText(first.ToString(CultureInfo.InvariantCulture), second.ToString(CultureInfo.InvariantCulture));
+        SetText(first.ToString(CultureInfo.CurrentCulture), second.ToString(CultureInfo.CurrentCulture));
     }
 
     public void SetText(string value) => Fill(CachedDataType.string1, value);

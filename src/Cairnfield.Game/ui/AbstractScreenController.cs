@@ -69,6 +69,47 @@ public abstract class AbstractScreenController : Component
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="screen"/> is on its way out: its pop has started, or a queued pop will take it
+    /// once the commands before it have run.
+    /// </summary>
+    public bool IsClosing(IScreen screen)
+    {
+        if (screen.IsDisposed())
+        {
+            return true;
+        }
+
+        // Replays the queue over the stack as the commands will run; a queued push stands in as a null entry under its id,
+        // and a push of the screen already on top does nothing.
+        var stack = screenStack.Where(static e => !e.screen.IsDisposed()).Select(static e => (e.screen.screenId, Screen: (IScreen?)e.screen)).ToList();
+        foreach (var command in queuedCommands)
+        {
+            if (command.Type == CommandType.Push)
+            {
+                if (stack.Count == 0 || stack[^1].screenId != command.Template.screenId)
+                {
+                    stack.Add((command.Template.screenId, null));
+                }
+
+                continue;
+            }
+
+            var index = stack.FindLastIndex(e => e.screenId == command.Template.screenId);
+            if (index >= 0)
+            {
+                if (stack[index].Screen == screen)
+                {
+                    return true;
+                }
+
+                stack.RemoveAt(index);
+            }
+        }
+
+        return false;
+    }
+
     public string? GetCurrentScreenId() => currentScreen?.screenId;
 
     public IScreen? GetCurrentScreen() => currentScreen;

@@ -5,7 +5,7 @@ namespace Cairnfield.Game.UI;
 /// <summary>
 /// The short texts of amounts (1.50k, 12.3M, 999) and remaining times (26h 05m 09s, 5m 09s, 9s).
 /// Amounts are truncated toward zero, never rounded up, except beyond the end of the unit table.
-/// Every number is written in the invariant culture.
+/// Every number is written with the process's current culture: the decimal and group marks of the player's system.
 /// </summary>
 public static class NumberFormatUtil
 {
@@ -15,7 +15,7 @@ public static class NumberFormatUtil
     /// <summary>Scaled values are rounded to this many decimals before truncation, so 1150 reads 1.15k, not 1.14k.</summary>
     private const int truncationDecimals = 6;
 
-    private static readonly CultureInfo culture = CultureInfo.InvariantCulture;
+    private static CultureInfo Culture => CultureInfo.CurrentCulture;
 
     private static readonly KeyValuePair<string, double>[] largeNumberShortNameLookup =
     [
@@ -34,17 +34,17 @@ public static class NumberFormatUtil
         var d = Math.Abs(value);
         if (d < 10 && showDecimal)
         {
-            return prefix + (Truncate((d + formatEpsilon) * 100) / 100).ToString(showTrailingZeroes ? "N2" : "0.##", culture);
+            return prefix + (Truncate((d + formatEpsilon) * 100) / 100).ToString(showTrailingZeroes ? "N2" : "0.##", Culture);
         }
 
         if (d < 100 && showDecimal)
         {
-            return prefix + (Truncate((d + formatEpsilon) * 10) / 10).ToString(showTrailingZeroes ? "N1" : "0.#", culture);
+            return prefix + (Truncate((d + formatEpsilon) * 10) / 10).ToString(showTrailingZeroes ? "N1" : "0.#", Culture);
         }
 
         if (d <= 1000)
         {
-            return prefix + Truncate(d).ToString("N0", culture);
+            return prefix + Truncate(d).ToString("N0", Culture);
         }
 
         var unit = -1;
@@ -56,13 +56,13 @@ public static class NumberFormatUtil
         if (unit == largeNumberShortNameLookup.Length - 1)
         {
             var last = largeNumberShortNameLookup[unit];
-            return prefix + (d / last.Value).ToString("N2", culture) + last.Key;
+            return prefix + (d / last.Value).ToString("N2", Culture) + last.Key;
         }
 
         var (suffix, unitValue) = largeNumberShortNameLookup[unit];
-        var number = d >= 100 * unitValue ? Truncate(d / unitValue).ToString("N0", culture)
-            : d >= 10 * unitValue ? (Truncate(d / unitValue * 10) / 10).ToString("N1", culture)
-            : (Truncate(d / unitValue * 100) / 100).ToString("N2", culture);
+        var number = d >= 100 * unitValue ? Truncate(d / unitValue).ToString("N0", Culture)
+            : d >= 10 * unitValue ? (Truncate(d / unitValue * 10) / 10).ToString("N1", Culture)
+            : (Truncate(d / unitValue * 100) / 100).ToString("N2", Culture);
         return prefix + number + suffix;
     }
 
@@ -88,15 +88,15 @@ public static class NumberFormatUtil
     {
         if (time.TotalHours >= 1)
         {
-            return ((long)time.TotalHours).ToString(culture) + "h " + time.Minutes.ToString("00m ", culture) + time.Seconds.ToString("00s", culture);
+            return ((long)time.TotalHours).ToString(Culture) + "h " + time.Minutes.ToString("00m ", Culture) + time.Seconds.ToString("00s", Culture);
         }
 
         if (time.TotalMinutes >= 1)
         {
-            return time.Minutes.ToString(culture) + "m " + time.Seconds.ToString("00s", culture);
+            return time.Minutes.ToString(Culture) + "m " + time.Seconds.ToString("00s", Culture);
         }
 
-        return time.Seconds.ToString(culture) + "s";
+        return time.Seconds.ToString(Culture) + "s";
     }
 
     /// <summary>A time that is not a finite number formats as 0; one beyond what a time span holds as its largest or smallest value.</summary>

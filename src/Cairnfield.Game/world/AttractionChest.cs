@@ -109,6 +109,6 @@ public sealed class AttractionChest : Attraction
         }
 
         retrievalButton.SceneObject.SetActive(isShowing);
-        retrievalButton.contentText?.SetText(incomeToGive.ToString("0", CultureInfo.InvariantCulture));
+        retrievalButton.contentText?.SetText(incomeToGive.ToString("0", CultureInfo.CurrentCulture));
     }
 }

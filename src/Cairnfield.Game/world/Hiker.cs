@@ -203,13 +203,14 @@ public sealed class Hiker : Component
         path.Clear();
         for (var attempt = 0; attempt < 4; attempt++)
         {
-            if (NavMesh.SamplePosition(candidate, NavMeshSearchRadius, out var hit) && Agent.CalculatePath(hit.Position, path))
+            if (SetDestination(path, candidate))
             {
                 break;
             }
 
             path.Clear();
-            candidate = strict + (3 * RandomNumbers.InsideUnitSphere);
+            // The last try is the exact point, so a leg walks even where every scattered point missed the mesh.
+            candidate = attempt < 2 ? strict + GroundOffset() : strict;
         }
 
         Agent.SetPath(path);
@@ -233,7 +234,7 @@ public sealed class Hiker : Component
     }
 
     public Vector3 GetPotentialDestinationPosition(int attractionID) =>
-        GetStrictDestinationPosition(attractionID) + (3 * RandomNumbers.InsideUnitSphere);
+        GetStrictDestinationPosition(attractionID) + GroundOffset();
 
     /// <summary>Plans to the mesh point nearest <paramref name="target"/>; false when none lies within reach.</summary>
     public bool SetDestination(NavigationPath into, Vector3 target) =>
@@ -289,6 +290,13 @@ public sealed class Hiker : Component
         {
             StartRoutine(ExpressEmotion(bubbleID, BubbleSeconds));
         }
+    }
+
+    /// <summary>A scatter of up to 3 m on the ground plane; the mesh is sampled within 1 m, so height would only miss it.</summary>
+    private static Vector3 GroundOffset()
+    {
+        var offset = 3 * RandomNumbers.InsideUnitCircle;
+        return new Vector3(offset.X, 0, offset.Y);
     }
 
     private static bool Approximately(float a, float b) =>

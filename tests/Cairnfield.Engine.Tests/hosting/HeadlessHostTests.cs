@@ -58,6 +58,29 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
+    public void While_minimised_the_world_stands_still_and_restore_and_close_are_still_heard()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameStep = TimeSpan.FromMilliseconds(100) });
+        var ticker = new SceneObject("ticker").AddComponent<Ticker>();
+        host.RunSeconds(1);
+        var (updates, ticks, elapsed) = (ticker.Updates, ticker.Ticks, Time.Elapsed);
+
+        host.Pause();
+        host.RunSeconds(60);
+        Assert.Equal((updates, ticks), (ticker.Updates, ticker.Ticks));
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.Equal(elapsed + 0.1, Time.Elapsed, 4);
+
+        host.Resume();
+        host.RunSeconds(1);
+        Assert.InRange(ticker.Ticks - ticks, 4, 6);
+
+        host.Pause();
+        host.Quit();
+        Assert.False(host.Engine.IsRunning);
+    }
+
+    [Fact]
     public void Close_runs_quit_hooks_then_waits_for_quit_work_and_stops_the_loop()
     {
         using var host = new HeadlessHost();
@@ -149,6 +172,25 @@ public sealed class HeadlessHostTests
             if (Input.WheelDelta != 0)
             {
                 Seen.Add(FormattableString.Invariant($"wheel {Input.WheelDelta}"));
+            }
+        }
+    }
+
+    private sealed class Ticker : Component
+    {
+        public int Updates;
+        public int Ticks;
+
+        protected internal override void OnStarted() => StartRoutine(Tick());
+
+        protected internal override void OnUpdate() => Updates++;
+
+        private System.Collections.IEnumerator Tick()
+        {
+            while (true)
+            {
+                yield return new Engine.Routines.WaitSeconds(0.2f);
+                Ticks++;
             }
         }
     }

@@ -3,8 +3,15 @@ using Cairnfield.Game.UI;
 
 namespace Cairnfield.Game.Tests.UI;
 
-public sealed class NumberFormatUtilTests
+/// <summary>Each case runs with a culture of its own; the process's culture comes back after it.</summary>
+public sealed class NumberFormatUtilTests : IDisposable
 {
+    private readonly CultureInfo processCulture = CultureInfo.CurrentCulture;
+
+    public NumberFormatUtilTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+
+    public void Dispose() => CultureInfo.CurrentCulture = processCulture;
+
     [Theory]
     [InlineData(0, false, false, "0")]
     [InlineData(0.29, true, true, "0.29")]
@@ -66,21 +73,37 @@ public sealed class NumberFormatUtilTests
         Assert.Equal(expected, NumberFormatUtil.FormatTimespan(seconds));
     }
 
-    [Fact]
-    public void The_process_culture_plays_no_part()
+    [Theory]
+    [InlineData("de-DE", 1000, false, "1.000")]
+    [InlineData("de-DE", 0.29, true, "0,29")]
+    [InlineData("de-DE", 12.34, true, "12,3")]
+    [InlineData("de-DE", 1150, false, "1,15k")]
+    [InlineData("de-DE", 1e66, false, "1.000,00Vg")]
+    [InlineData("marks ' and ;", 1e66, false, "1'000;00Vg")]
+    [InlineData("marks ' and ;", 9.5, true, "9;50")]
+    [InlineData("", 1000, false, "1,000")]
+    [InlineData("", 0.29, true, "0.29")]
+    public void Amounts_take_the_decimal_and_group_marks_of_the_process_culture(string culture, double value, bool showDecimal, string expected)
     {
-        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = culture.StartsWith("marks", StringComparison.Ordinal) ? MarksCulture("'", ";") : CultureInfo.GetCultureInfo(culture);
+        Assert.Equal(expected, NumberFormatUtil.DoubleToShortedFormatedString(value, showDecimal, true));
+    }
+
+    [Fact]
+    public void Percentages_and_times_follow_the_process_culture_too()
+    {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-        try
-        {
-            Assert.Equal("1,000", NumberFormatUtil.ToFormattedString(1000));
-            Assert.Equal("0.29", NumberFormatUtil.ToFormattedString(0.29, true, true));
-            Assert.Equal("1,000.00Vg", NumberFormatUtil.ToFormattedString(1e66, false, false));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = before;
-        }
+        Assert.Equal("12,5%", NumberFormatUtil.ToFormattedPercentageString(0.125, true, false));
+        Assert.Equal("26h 05m 09s", NumberFormatUtil.FormatTimespan(93909f));
+    }
+
+    /// <summary>A culture whose marks no shipped culture has, so nothing can pass by writing invariant numbers.</summary>
+    private static CultureInfo MarksCulture(string group, string decimalMark)
+    {
+        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        culture.NumberFormat.NumberGroupSeparator = group;
+        culture.NumberFormat.NumberDecimalSeparator = decimalMark;
+        return culture;
     }
 
     [Fact]

@@ -52,6 +52,37 @@ public sealed class ScreenStackTests : UiFixture
         }
     }
 
+    /// <summary>
+    /// A and B are open and B fades in while more commands queue up: which of the two open screens is closing,
+    /// bottom first, as soon as the commands are queued.
+    /// </summary>
+    [Theory]
+    [InlineData("", "open open")]
+    [InlineData("pop top", "open closing")]
+    [InlineData("pop B", "open closing")]
+    [InlineData("pop A", "closing open")]
+    [InlineData("pop B, pop B", "open closing")]
+    [InlineData("push C, pop C", "open open")]
+    [InlineData("push B, pop B", "open closing")]
+    [InlineData("pop B, push B, pop B", "open closing")]
+    [InlineData("pop B, push B", "open closing")]
+    [InlineData("pop all", "closing closing")]
+    public void A_pop_queued_behind_a_fade_counts_as_closing_before_it_starts(string commands, string expected)
+    {
+        Reset(0.25f);
+        Run("push A");
+        RunUntilIdle();
+        Run("push B");
+        Assert.True(Menu.IsProcessing);
+        foreach (var command in commands.Split(", ", StringSplitOptions.RemoveEmptyEntries))
+        {
+            Run(command);
+        }
+
+        var open = Menu.ScreenStack.Select(e => Menu.IsClosing(e.screen) ? "closing" : "open");
+        Assert.Equal(expected, string.Join(" ", open));
+    }
+
     [Fact]
     public void A_failed_push_is_logged_its_object_destroyed_and_the_controller_takes_the_next_command()
     {

@@ -70,6 +70,29 @@ public sealed class HikerTests
         }
     }
 
+    [Fact]
+    public void Every_one_of_a_thousand_legs_finds_a_path_to_its_trail_entry()
+    {
+        var (world, manager) = Start();
+        using (world)
+        {
+            var hiker = manager.SpawnNewHiker();
+            var entries = TrailManager.instance!.attractions.Count;
+            var stranded = new List<int>();
+            for (var leg = 0; leg < 1_000; leg++)
+            {
+                var entry = leg % entries;
+                hiker.SetHikerDestination(entry);
+                if (!hiker.Agent.HasPath)
+                {
+                    stranded.Add(entry);
+                }
+            }
+
+            Assert.Empty(stranded);
+        }
+    }
+
     [Theory]
     [InlineData(10, 4, 1.0f)]
     [InlineData(5, 10, 0.1f)]

@@ -70,6 +70,28 @@ public sealed class OfflineIncomeTests
         Assert.InRange(world.World.Currency - Paid(world), perMinute * 1.9, perMinute * 2.2);
     }
 
+    [Fact]
+    public void Minutes_minimised_pay_what_the_same_minutes_offline_pay_and_nothing_more()
+    {
+        using var world = Enter(minutesAway: 0);
+        world.Host.RunSeconds(60);
+        var perMinute = GameManager.Instance!.GetCurrencyPerMinute(true);
+        var balance = world.World.Currency;
+        var paidByHikers = Paid(world);
+
+        world.Host.Pause();
+        var minimised = world.Now;
+        world.Host.RunSeconds(4 * 60);
+        Assert.Equal(balance, world.World.Currency);
+
+        world.Host.Resume();
+        var minutesAway = (world.Now - minimised).TotalMinutes;
+        world.Host.RunFrame();
+        var paidSinceResume = Paid(world) - paidByHikers;
+        Assert.Equal(4, minutesAway, 2);
+        Assert.Equal(perMinute * minutesAway, world.World.Currency - balance - paidSinceResume, 3);
+    }
+
     [Theory]
     [InlineData(300, 0f)]
     [InlineData(-60, 1f)]

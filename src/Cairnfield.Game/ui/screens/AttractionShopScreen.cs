@@ -121,18 +121,20 @@ public sealed class AttractionShopScreen : CloseableScreen<AttractionShopScreen.
         seatValueText?.SetText(s, c.maxSeatLevel);
         var next = c.GetNextMilestoneLevel(b);
         levelMilestoneValue?.SetText(next);
-        levelMilestoneReward?.SetText(((c.GetMilestoneMultiplier(next) - 1) * 100).ToString("0", CultureInfo.InvariantCulture) + "%");
+        levelMilestoneReward?.SetText(((c.GetMilestoneMultiplier(next) - 1) * 100).ToString("0", CultureInfo.CurrentCulture) + "%");
         incomePerMinute?.SetText(NumberFormatUtil.DoubleToShortedFormatedString(curAttraction.IncomePerMinute(false), true, true));
-        if (b < c.maxBaseLevel)
+        var milestoneAhead = b < c.maxBaseLevel;
+        if (milestoneAhead)
         {
             levelProgressSlider?.SetRange(c.GetCurrentMilestoneLevel(b), next, b);
-            mileStoneBubble?.SetActive(true);
         }
         else
         {
             levelProgressSlider?.SetRange(0, 1, 1);
-            mileStoneBubble?.SetActive(false);
         }
+
+        mileStoneBubble?.SetActive(milestoneAhead);
+        levelMilestoneValue?.SceneObject.SetActive(milestoneAhead);
 
         timeProgressSlider?.SetRange(0, c.maxTimeLevel, t);
     }
@@ -153,7 +155,7 @@ public sealed class AttractionShopScreen : CloseableScreen<AttractionShopScreen.
         timeButton?.SetState(unlocked && money >= c.GetTimeCost(t + 1) && t < c.maxTimeLevel);
         if (timeIntervalText is not null)
         {
-            timeIntervalText.Text = c.GetAttractionTime(t).ToString("0.0", CultureInfo.InvariantCulture) + "s";
+            timeIntervalText.Text = c.GetAttractionTime(t).ToString("0.0", CultureInfo.CurrentCulture) + "s";
         }
     }
 

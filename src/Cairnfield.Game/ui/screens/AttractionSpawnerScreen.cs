@@ -137,7 +137,7 @@ public sealed class AttractionSpawnerScreen : CloseableScreen<AttractionSpawnerS
         upgradeButton?.SetState(CurrencyManager.money >= c.GetUpgradeCost(level + 1) && level < c.maxBaseLevel);
         if (timeIntervalText is not null)
         {
-            timeIntervalText.Text = c.GetHikerSpawnRate(level).ToString("0.0", CultureInfo.InvariantCulture) + "s";
+            timeIntervalText.Text = c.GetHikerSpawnRate(level).ToString("0.0", CultureInfo.CurrentCulture) + "s";
         }
     }
 

@@ -142,11 +142,11 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
         switch (attraction[j])
         {
             case AttractionSpawner spawner:
-                menu.PopTopScreen(null);
+                PopTopScreen(menu);
                 OpenAttractionSpawnerScreen(spawner);
                 break;
             case AttractionShop shop:
-                menu.PopTopScreen(null);
+                PopTopScreen(menu);
                 OpenAttractionShopScreen(shop);
                 break;
         }
@@ -185,23 +185,31 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
 
         if (hikerCount is not null)
         {
-            hikerCount.Text = (GameManager.Instance?.activeHikers.Count ?? 0).ToString("0", CultureInfo.InvariantCulture);
+            hikerCount.Text = (GameManager.Instance?.activeHikers.Count ?? 0).ToString("0", CultureInfo.CurrentCulture);
         }
 
         helpshiftIcon?.SetActive(GameServices.Current.SupportDesk.UnreadMessageCount > 0);
     }
 
-    /// <summary>The topmost screen that is not closing.</summary>
+    /// <summary>The topmost screen that is not closing, nor bound to close by a queued pop.</summary>
     private static IScreen? TopScreen(ScreenController menu)
     {
         for (var i = menu.ScreenStack.Count - 1; i >= 0; i--)
         {
-            if (!menu.ScreenStack[i].screen.IsDisposed())
+            if (!menu.IsClosing(menu.ScreenStack[i].screen))
             {
                 return menu.ScreenStack[i].screen;
             }
         }
 
         return null;
+    }
+
+    private static void PopTopScreen(ScreenController menu)
+    {
+        if (TopScreen(menu) is { } top)
+        {
+            menu.PopScreen(top, null);
+        }
     }
 }

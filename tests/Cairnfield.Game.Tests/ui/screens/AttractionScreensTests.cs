@@ -1,3 +1,4 @@
+using System.Globalization;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Tests.Core;
@@ -77,6 +78,75 @@ public sealed class AttractionScreensTests : IDisposable
     }
 
     [Fact]
+    public void Two_quick_right_arrows_while_the_new_screen_fades_in_leave_the_second_attraction_open()
+    {
+        Load(1e12, openShops: 2);
+        var shops = MainHud.Instance!.attraction.OfType<AttractionShop>().Take(2).ToList();
+        GameManager.Instance!.spawner!.OnSelect();
+        world.Host.RunFrames(30);
+
+        world.Host.Click("SpawnerScreen.Right");
+        world.Host.RunUntil(() => Menu.GetCurrentScreen() is AttractionShopScreen, maxFrames: 60);
+        Assert.True(Menu.IsProcessing);
+        world.Host.Click("AttractionScreen.Right");
+        world.Host.RunFrames(60);
+
+        var open = Assert.IsType<AttractionShopScreen>(Menu.GetCurrentScreen());
+        Assert.Same(shops[1], open.curAttraction);
+        Assert.Equal(1, Menu.ScreenCount);
+        Assert.False(Menu.IsProcessing);
+    }
+
+    [Fact]
+    public void At_the_top_base_level_the_milestone_line_and_bubble_are_hidden_and_come_back_for_the_next_attraction()
+    {
+        Load(1e12, openShops: 2);
+        var hud = MainHud.Instance!;
+        var shops = hud.attraction.OfType<AttractionShop>().Take(2).ToList();
+        hud.OpenAttractionShopScreen(shops[0]);
+        world.Host.RunFrames(30);
+        Assert.StartsWith("Next milestone: level ", world.Host.LabelText("AttractionScreen.NextMilestone"), StringComparison.Ordinal);
+
+        world.Host.Hold("AttractionScreen.Upgrade", 12);
+        Assert.Equal(shops[0].config!.maxBaseLevel, shops[0].level);
+        Assert.Null(world.Host.Engine.Interface.FindById("AttractionScreen.NextMilestone"));
+        Assert.Null(world.Host.Engine.Interface.FindById("AttractionScreen.Milestone"));
+
+        hud.OpenAttractionShopScreen(shops[1]);
+        world.Host.RunFrame();
+        var next = shops[1].config!.GetNextMilestoneLevel(shops[1].level);
+        Assert.Equal($"Next milestone: level {next}", world.Host.LabelText("AttractionScreen.NextMilestone"));
+        Assert.NotNull(world.Host.Engine.Interface.FindById("AttractionScreen.Milestone"));
+    }
+
+    [Fact]
+    public void The_screens_write_their_seconds_with_the_decimal_mark_of_the_process_culture()
+    {
+        var processCulture = CultureInfo.CurrentCulture;
+        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        culture.NumberFormat.NumberDecimalSeparator = ";";
+        CultureInfo.CurrentCulture = culture;
+        try
+        {
+            Load(1e12);
+            var hud = MainHud.Instance!;
+            var shop = hud.attraction.OfType<AttractionShop>().First();
+            hud.OpenAttractionShopScreen(shop);
+            world.Host.RunFrames(30);
+            Assert.Matches(@"^\d+;\ds$", world.Host.LabelText("AttractionScreen.Interval"));
+
+            world.Host.PressBack();
+            GameManager.Instance!.spawner!.OnSelect();
+            world.Host.RunFrames(60);
+            Assert.Matches(@"^\d+;\ds$", world.Host.LabelText("SpawnerScreen.Interval"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = processCulture;
+        }
+    }
+
+    [Fact]
     public void A_held_seat_button_buys_at_the_hold_pace_and_the_run_merges_into_one_record()
     {
         Load(1e12);
@@ -124,16 +194,19 @@ public sealed class AttractionScreensTests : IDisposable
     [InlineData(-2, 11)]
     public void Seat_counts_pick_their_layout(int seats, int layout) => Assert.Equal(layout, AttractionSeats.LayoutIndex(seats));
 
-    private void Load(double money)
+    private void Load(double money, int openShops = 1)
     {
         var worlds = WorldFixture.WorldIds.Select(id => world.Configs.LoadWorld("Config/" + id)!).ToList();
         WorldServices.Current = new WorldServices { Database = world.Database, Screens = new HudWorldScreens(), Platform = world.Services, Worlds = worlds };
         var first = worlds[0];
         world.Database.World(first.worldID).SetCurrency(money);
-        var firstShop = first.AttractionConfigs[0];
-        world.Database.ApplyTransaction(Levels(first.worldID, firstShop.attractionID));
-        world.Database.ApplyTransaction(new UnlockZoneTransaction(first.worldID, firstShop.zoneID, world.Now, 0));
-        world.Database.ApplyTransaction(new ClaimZoneTransaction(first.worldID, firstShop.zoneID, firstShop.attractionID));
+        foreach (var shop in first.AttractionConfigs.Take(openShops))
+        {
+            world.Database.ApplyTransaction(Levels(first.worldID, shop.attractionID));
+            world.Database.ApplyTransaction(new UnlockZoneTransaction(first.worldID, shop.zoneID, world.Now, 0));
+            world.Database.ApplyTransaction(new ClaimZoneTransaction(first.worldID, shop.zoneID, shop.attractionID));
+        }
+
         world.Scenes.Register(world.Host.Scenes, first.scenePath);
         world.Host.LoadScene(first.scenePath);
         MainHud.Build();
