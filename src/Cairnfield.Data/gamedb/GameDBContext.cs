@@ -250,14 +250,16 @@ public sealed class GameDBContext
     /// <summary>
     /// For quitting: journals the open mergeable record and blocks until the journal worker has written
     /// every queued record, at most <paramref name="timeout"/>. False when time ran out.
+    /// <paramref name="runMainThreadWork"/> runs the main thread's queued work while it waits: a journal read
+    /// granted meanwhile resumes there, and the records queued behind it wait for it to end.
     /// </summary>
-    public bool FinishPendingWrites(TimeSpan timeout)
+    public bool FinishPendingWrites(TimeSpan timeout, Action? runMainThreadWork = null)
     {
         if (mode == OperationMode.Initialized)
         {
             CloseOpenRecord();
         }
-        if (transactionManager is null || transactionManager.WaitForQueuedWrites(timeout))
+        if (transactionManager is null || transactionManager.WaitForQueuedWrites(timeout, runMainThreadWork))
         {
             return true;
         }

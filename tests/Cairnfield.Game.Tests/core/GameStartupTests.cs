@@ -62,6 +62,43 @@ public sealed class GameStartupTests : IDisposable
     }
 
     [Fact]
+    public async Task A_journal_read_granted_during_the_quit_runs_and_the_leave_record_is_still_written()
+    {
+        var running = StartProcess();
+        RunToWorld(running);
+        var db = GameDBContext.Instance;
+        var journal = db.Journal!;
+        Assert.True(journal.WaitForQueuedWrites(TimeSpan.FromSeconds(10)));
+        var outerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(running.Engine.MainThread);
+        Task<GameDBTransaction[]> sync;
+        try
+        {
+            var held = await journal.GetReader();
+            sync = db.GetPendingTransactions(100);
+            running.Engine.Application.Quitting += () => journal.ReleaseReader(held);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outerContext);
+        }
+
+        running.Quit();
+
+        Assert.True(sync.IsCompletedSuccessfully);
+        var registry = new GameDBHelper();
+        registry.RegisterAssembly(typeof(Inventory).Assembly);
+        using var reader = new TransactionReader(LocalFileSystem.Instance, Path.Combine(dataFolder, GameDBContext.JournalBaseName + ".dat"), registry);
+        GameDBTransaction? last = null;
+        while (reader.Next())
+        {
+            last = reader.Current;
+        }
+
+        Assert.IsType<LeaveWorldTransaction>(last);
+    }
+
+    [Fact]
     public void The_intro_leads_through_the_boot_to_the_first_world_and_a_restart_returns_to_the_world_last_played()
     {
         var first = StartProcess();
