@@ -290,6 +290,7 @@ public sealed class GameDBContext
         var journal = new TransactionManager(fileSystem, persistentDataPath, JournalBaseName, gameDBHelper, clock);
         transactionManager = journal;
         await journal.Initialize();
+        LoadEveryPartition(store);
         await ApplyPendingTransactions(store, journal);
         db = store;
         cancellationToken = new CancellationTokenSource();
@@ -298,6 +299,15 @@ public sealed class GameDBContext
         _ = MergeCloseLoop(loopToken);
         _ = StatisticsLoop(loopToken);
         mode = OperationMode.Initialized;
+    }
+
+    /// <summary>A partition file that does not decode fails the start here, before the replay could cut the journal.</summary>
+    private void LoadEveryPartition(FileGameDB store)
+    {
+        foreach (var name in gameDBHelper.GetPartitionNames())
+        {
+            store.GetPartitionByName(name);
+        }
     }
 
     private void CancelLoops()
