@@ -196,7 +196,7 @@ public sealed class TransactionManager
         {
             var started = timeProvider.GetTimestamp();
             var sliceStarted = started;
-            var oldCount = TransactionCount;
+            var read = 0;
             var copying = false;
             var kept = 0;
             var inSlice = 0;
@@ -207,6 +207,7 @@ public sealed class TransactionManager
                 using var writer = new TransactionWriter(fileSystem, workingFile, FileWriteMode.Create);
                 while (reader.Next())
                 {
+                    read++;
                     if (copying)
                     {
                         writer.WriteRecord(reader.CurrentRecord);
@@ -245,7 +246,7 @@ public sealed class TransactionManager
             {
                 transactionCount = kept;
             }
-            Log.Info("Deleted " + (oldCount - kept) + " transactions in " + (long)timeProvider.GetElapsedTime(started).TotalMilliseconds + "ms");
+            Log.Info("Deleted " + (read - kept) + " transactions in " + (long)timeProvider.GetElapsedTime(started).TotalMilliseconds + "ms");
         }
         finally
         {
