@@ -23,6 +23,7 @@ public static class DesktopProgram
     public const int BadCommandLine = 1;
     public const int NoDisplay = 2;
     public const int Failed = 3;
+    public const int AlreadyRunning = 4;
 
     public static int Run(IReadOnlyList<string> args)
     {
@@ -36,6 +37,31 @@ public static class DesktopProgram
             return Exit(BadCommandLine, error.Message);
         }
 
+        var dataFolder = PlatformFacts.DefaultDataPath();
+        DataFolderLock? dataFolderLock;
+        try
+        {
+            dataFolderLock = DataFolderLock.TryAcquire(dataFolder);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return Exit(Failed, $"The data folder \"{dataFolder}\" cannot be used: {error.Message}");
+        }
+
+        if (dataFolderLock is null)
+        {
+            return Exit(AlreadyRunning, DataFolderLock.HeldMessage(dataFolder));
+        }
+
+        using (dataFolderLock)
+        {
+            return RunWithDataFolder(options, dataFolder);
+        }
+    }
+
+    /// <summary>The game itself, once this process holds the data folder.</summary>
+    private static int RunWithDataFolder(DesktopOptions options, string dataFolder)
+    {
         var problem = DisplayProbe.FindProblem();
         if (problem is not null)
         {
@@ -50,7 +76,7 @@ public static class DesktopProgram
         {
             var serverConfig = new AssetStore(AssetStore.DefaultRoot, problem => Log.Error(problem))
                 .Load(KestruneServerConfig.AssetName, BackendJsonContext.Default.KestruneServerConfig);
-            using var localBackend = serverConfig is not null && LocalBackend.Names(serverConfig) ? StartLocalBackend(serverConfig) : null;
+            using var localBackend = serverConfig is not null && LocalBackend.Names(serverConfig) ? StartLocalBackend(serverConfig, dataFolder) : null;
             var online = serverConfig is not null && (localBackend is not null || !LocalBackend.Names(serverConfig));
             if (localBackend is not null)
             {
@@ -90,13 +116,13 @@ public static class DesktopProgram
     }
 
     /// <summary>The local backend the server configuration names, started when it does not run; null when it cannot be had.</summary>
-    private static LocalBackend? StartLocalBackend(KestruneServerConfig serverConfig)
+    private static LocalBackend? StartLocalBackend(KestruneServerConfig serverConfig, string dataFolder)
     {
         try
         {
             return LocalBackend.Connect(
                 serverConfig,
-                LocalBackend.DefaultDataFolder(PlatformFacts.DefaultDataPath()),
+                LocalBackend.DefaultDataFolder(dataFolder),
                 LocalBackend.DefaultProgramFolder,
                 LocalFileSystem.Instance,
                 TimeProvider.System);

@@ -56,6 +56,16 @@ public sealed class MainThreadPump : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
+    /// <summary>Runs, on the calling thread, the callbacks posted so far; for code that blocks the main thread and pumps it meanwhile.</summary>
+    public void RunPosted()
+    {
+        while (queue.TryTake(out var item))
+        {
+            Interlocked.Decrement(ref pending);
+            item.Callback(item.State);
+        }
+    }
+
     /// <summary>Yields until every callback posted so far, and those they post, has run.</summary>
     public async Task Drain()
     {

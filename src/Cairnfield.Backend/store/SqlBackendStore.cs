@@ -1,5 +1,7 @@
 using System.Data.Common;
+using System.Runtime.Versioning;
 using Cairnfield.Data.Backend.Messages;
+using Cairnfield.Data.Logging;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
@@ -11,6 +13,9 @@ namespace Cairnfield.Backend.Store;
 /// </summary>
 public sealed class SqlBackendStore : IBackendStore
 {
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private static readonly ILogger Log = LogFactory.GetLogger("Backend");
+
     private readonly DbDataSource source;
     private readonly SqlDialect dialect;
     private readonly SemaphoreSlim? writeGate;
@@ -25,8 +30,13 @@ public sealed class SqlBackendStore : IBackendStore
     /// <summary>Which database this is, for the logs.</summary>
     public string Kind => dialect.Name;
 
+    /// <summary>The SQLite file at the path; it, its write-ahead log and its shared memory are readable by their owner only.</summary>
     public static SqlBackendStore OpenSqlite(string path)
     {
+        if (!OperatingSystem.IsWindows())
+        {
+            MakeOwnerOnly(path);
+        }
         var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -42,6 +52,27 @@ public sealed class SqlBackendStore : IBackendStore
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = poolSize };
         return new SqlBackendStore(NpgsqlDataSource.Create(builder), SqlDialect.Postgres, oneWriter: false);
+    }
+
+    /// <summary>
+    /// SQLite gives the log and the shared memory the database file's mode, so the file is made first with owner-only
+    /// rights; files an older build left readable by others are narrowed.
+    /// </summary>
+    [UnsupportedOSPlatform("windows")]
+    private static void MakeOwnerOnly(string path)
+    {
+        if (!File.Exists(path))
+        {
+            using var created = new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = OwnerOnly });
+        }
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+        {
+            if (File.Exists(file) && File.GetUnixFileMode(file) != OwnerOnly)
+            {
+                Log.Warn("The database file " + file + " was readable by others; it is now readable by its owner only.");
+                File.SetUnixFileMode(file, OwnerOnly);
+            }
+        }
     }
 
     public async Task InitializeAsync(CancellationToken cancellationToken)

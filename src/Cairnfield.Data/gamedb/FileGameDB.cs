@@ -165,21 +165,51 @@ public sealed class FileGameDB : IGameDB
         }
         var name = gameDBHelper.GetPartitionName(partitionClass);
         var prefix = FilePrefix(partitionClass);
-        var payload = files.LoadSecure(prefix);
-        GameDBPartition partition;
-        if (payload is null)
+        var partition = LoadFromCopies(partitionClass, prefix);
+        if (partition is null)
         {
             LogMissingCopies(name, prefix);
             partition = (GameDBPartition)Activator.CreateInstance(partitionClass, nonPublic: true)!;
         }
         else
         {
-            partition = Decode(partitionClass, payload);
             Log.Info("Loaded Partition: " + name + " with version: " + partition.Version.Version.ToString(CultureInfo.InvariantCulture));
         }
         partitionCache[partitionClass] = partition;
         persistedVersionState[partitionClass] = partition.Version.Clone();
         return partition;
+    }
+
+    /// <summary>
+    /// The first copy, A before B, that is intact and decodes; null when no copy is intact. Intact copies of which
+    /// none decodes fail: starting over would overwrite them at the next save, so they are left for the player.
+    /// </summary>
+    private GameDBPartition? LoadFromCopies(Type partitionClass, string prefix)
+    {
+        var undecodable = new List<string>();
+        foreach (var path in new[] { CopyPath(prefix, "_A.dat"), CopyPath(prefix, "_B.dat") })
+        {
+            if (files.Load(path) is not { } payload)
+            {
+                continue;
+            }
+            try
+            {
+                return Decode(partitionClass, payload);
+            }
+            catch (Exception e) when (e is SerializationException or GameDBException)
+            {
+                Log.Error("The partition file " + path + " is intact but does not decode: " + e.Message);
+                undecodable.Add(path);
+            }
+        }
+        if (undecodable.Count > 0)
+        {
+            throw new GameDBException(undecodable.Count == 1
+                ? "The partition file " + undecodable[0] + " does not decode"
+                : "The partition files " + string.Join(" and ", undecodable) + " do not decode");
+        }
+        return null;
     }
 
     private void LogMissingCopies(string name, string prefix)

@@ -250,14 +250,16 @@ public sealed class GameDBContext
     /// <summary>
     /// For quitting: journals the open mergeable record and blocks until the journal worker has written
     /// every queued record, at most <paramref name="timeout"/>. False when time ran out.
+    /// <paramref name="runMainThreadWork"/> runs the main thread's queued work while it waits: a journal read
+    /// granted meanwhile resumes there, and the records queued behind it wait for it to end.
     /// </summary>
-    public bool FinishPendingWrites(TimeSpan timeout)
+    public bool FinishPendingWrites(TimeSpan timeout, Action? runMainThreadWork = null)
     {
         if (mode == OperationMode.Initialized)
         {
             CloseOpenRecord();
         }
-        if (transactionManager is null || transactionManager.WaitForQueuedWrites(timeout))
+        if (transactionManager is null || transactionManager.WaitForQueuedWrites(timeout, runMainThreadWork))
         {
             return true;
         }
@@ -288,6 +290,7 @@ public sealed class GameDBContext
         var journal = new TransactionManager(fileSystem, persistentDataPath, JournalBaseName, gameDBHelper, clock);
         transactionManager = journal;
         await journal.Initialize();
+        LoadEveryPartition(store);
         await ApplyPendingTransactions(store, journal);
         db = store;
         cancellationToken = new CancellationTokenSource();
@@ -296,6 +299,15 @@ public sealed class GameDBContext
         _ = MergeCloseLoop(loopToken);
         _ = StatisticsLoop(loopToken);
         mode = OperationMode.Initialized;
+    }
+
+    /// <summary>A partition file that does not decode fails the start here, before the replay could cut the journal.</summary>
+    private void LoadEveryPartition(FileGameDB store)
+    {
+        foreach (var name in gameDBHelper.GetPartitionNames())
+        {
+            store.GetPartitionByName(name);
+        }
     }
 
     private void CancelLoops()

@@ -16,6 +16,7 @@ public sealed class TransactionManager
     private const int TrimSliceSize = 51;
     private static readonly TimeSpan TrimWorkBeforePause = TimeSpan.FromMilliseconds(50);
     private static readonly TimeSpan TrimPause = TimeSpan.FromMilliseconds(10);
+    private static readonly TimeSpan CallerWorkPeriod = TimeSpan.FromMilliseconds(5);
     private static readonly ILogger Log = LogFactory.GetLogger("GameDB");
 
     private readonly IFileSystem fileSystem;
@@ -195,7 +196,7 @@ public sealed class TransactionManager
         {
             var started = timeProvider.GetTimestamp();
             var sliceStarted = started;
-            var oldCount = TransactionCount;
+            var read = 0;
             var copying = false;
             var kept = 0;
             var inSlice = 0;
@@ -206,6 +207,7 @@ public sealed class TransactionManager
                 using var writer = new TransactionWriter(fileSystem, workingFile, FileWriteMode.Create);
                 while (reader.Next())
                 {
+                    read++;
                     if (copying)
                     {
                         writer.WriteRecord(reader.CurrentRecord);
@@ -244,7 +246,7 @@ public sealed class TransactionManager
             {
                 transactionCount = kept;
             }
-            Log.Info("Deleted " + (oldCount - kept) + " transactions in " + (long)timeProvider.GetElapsedTime(started).TotalMilliseconds + "ms");
+            Log.Info("Deleted " + (read - kept) + " transactions in " + (long)timeProvider.GetElapsedTime(started).TotalMilliseconds + "ms");
         }
         finally
         {
@@ -348,8 +350,33 @@ public sealed class TransactionManager
         }
     }
 
-    /// <summary>Blocks until every queued record is written, at most <paramref name="timeout"/>; false when time ran out.</summary>
-    public bool WaitForQueuedWrites(TimeSpan timeout) => WhenIdle().Wait(timeout);
+    /// <summary>
+    /// Blocks until every queued record is written, at most <paramref name="timeout"/>; false when time ran out.
+    /// A read granted meanwhile may resume on the blocked thread: <paramref name="runCallerWork"/> runs that
+    /// thread's queued work every few milliseconds, so the read ends and releases the access.
+    /// </summary>
+    public bool WaitForQueuedWrites(TimeSpan timeout, Action? runCallerWork = null)
+    {
+        var idle = WhenIdle();
+        if (runCallerWork is null)
+        {
+            return idle.Wait(timeout);
+        }
+        var started = TimeProvider.System.GetTimestamp();
+        while (true)
+        {
+            runCallerWork();
+            var left = timeout - TimeProvider.System.GetElapsedTime(started);
+            if (left <= TimeSpan.Zero)
+            {
+                return idle.IsCompleted;
+            }
+            if (idle.Wait(left < CallerWorkPeriod ? left : CallerWorkPeriod))
+            {
+                return true;
+            }
+        }
+    }
 
     /// <summary>Waits for every operation queued before, then stops taking appends and ends the worker.</summary>
     public async Task CloseAsync()

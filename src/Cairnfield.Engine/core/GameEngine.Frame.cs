@@ -71,6 +71,26 @@ public sealed partial class GameEngine
         }
     }
 
+    /// <summary>Runs the main thread's queued work now; quit work that blocks the main thread calls it while it waits.</summary>
+    public void RunMainThreadWork()
+    {
+        if (!MainThread.IsMainThread)
+        {
+            throw new InvalidOperationException("Main-thread work runs on the main thread only.");
+        }
+
+        var outerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            MainThread.Drain();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outerContext);
+        }
+    }
+
     /// <summary>Pauses or resumes the application; each component's pause hook hears of it once per change.</summary>
     public void SetPaused(bool paused)
     {

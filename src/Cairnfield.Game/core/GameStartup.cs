@@ -24,7 +24,7 @@ public static class GameStartup
         EngineConsoleBinding.Bind(engine.Console);
         engine.Application.RegisterQuitWork(
             "game database journal",
-            _ => Task.FromResult(GameDBContext.Instance.FinishPendingWrites(JournalFlushLimit)),
+            _ => Task.FromResult(GameDBContext.Instance.FinishPendingWrites(JournalFlushLimit, engine.RunMainThreadWork)),
             JournalFlushLimit + TimeSpan.FromSeconds(1));
         GameScenes.Register(engine);
         engine.Scenes.LoadScene(GameScenes.Intro);

@@ -388,6 +388,24 @@ public class ContextTests : GameDBTestBase
     }
 
     [Fact]
+    public void FinishPendingWrites_RunsMainThreadWork_SoAReadGrantedDuringTheQuitEndsAndTheQuitRecordsAreWritten()
+    {
+        MainThreadPump.Run(async pump =>
+        {
+            var db = await Open();
+            var held = await db.Journal!.GetReader();
+            var sync = db.GetPendingTransactions(10);
+            db.ApplyTransaction(new AddCurrencyTransaction("World_0", 5));
+            db.Journal.ReleaseReader(held);
+            db.ApplyTransaction(new LeaveWorldTransaction("World_0", Clock.GetUtcNow().UtcDateTime));
+
+            Assert.True(db.FinishPendingWrites(TimeSpan.FromSeconds(10), pump.RunPosted));
+            Assert.True(sync.IsCompletedSuccessfully);
+            Assert.Equal(["AddCurrencyTransaction", "LeaveWorldTransaction"], ReadJournal(Files, JournalPath).Select(r => r.GetType().Name));
+        });
+    }
+
+    [Fact]
     public void PendingTransactions_AreReadOldestFirst_UpToTheCount()
     {
         GameDBTransaction[]? pending = null;

@@ -156,6 +156,25 @@ public class JournalTests : GameDBTestBase
     }
 
     [Fact]
+    public void DeleteTransactionsTill_CountsWhatLeftTheFile_EvenAfterAnotherWriterAppendedToIt()
+    {
+        MainThreadPump.Run(async pump =>
+        {
+            var journal = await OpenJournal();
+            var mine = await Append(journal, 1);
+            var other = await OpenJournal();
+            await Append(other, 2);
+            other.Close();
+
+            await journal.DeleteTransactionsTill(mine[0].Hash);
+
+            Assert.Contains(Logged, line => line.StartsWith("INF Deleted 1 transactions in ", StringComparison.Ordinal));
+            Assert.Equal(2, journal.TransactionCount);
+            journal.Close();
+        });
+    }
+
+    [Fact]
     public void AppendsRequestedDuringATrim_AreWrittenAfterIt_InRequestOrder()
     {
         MainThreadPump.Run(async pump =>

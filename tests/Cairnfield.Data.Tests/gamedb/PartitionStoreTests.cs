@@ -6,6 +6,9 @@ namespace Cairnfield.Data.Tests.GameDB;
 
 public class PartitionStoreTests : GameDBTestBase
 {
+    /// <summary>Passes the pair's digest, but is no record.</summary>
+    private static readonly byte[] UndecodablePayload = [0xEE, 0x01, 0x02, 0x03];
+
     private FileGameDB NewStore() => new(Files, DataPath, "v6", NewRegistry());
 
     [Fact]
@@ -89,6 +92,51 @@ public class PartitionStoreTests : GameDBTestBase
         Assert.Contains(Logged, line => line.StartsWith("ERR No intact copy of partition Inventory", StringComparison.Ordinal)
             && line.Contains("Inventory_v6_A.dat", StringComparison.Ordinal)
             && line.Contains("Inventory_v6_B.dat", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Inventory")]
+    [InlineData("Statistics")]
+    public void ACopyThatPassesItsDigestButDoesNotDecode_CountsAsDamaged_AndTheOtherCopyLoads(string name)
+    {
+        var saved = NewStore();
+        saved.GetPartitionByName(name).Version.IncVersion("kept");
+        saved.Save(true);
+        var copyA = DataPath + "/" + name + "_v6_A.dat";
+        new HashedFileUtil(Files, DataPath).Save(copyA, UndecodablePayload);
+
+        var store = NewStore();
+
+        Assert.Equal(1UL, store.GetPartitionByName(name).Version.Version);
+        Assert.Contains(Logged, line => line.StartsWith("ERR ", StringComparison.Ordinal) && line.Contains(copyA, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Inventory", true)]
+    [InlineData("Statistics", true)]
+    [InlineData("Statistics", false)]
+    public void NoCopyDecodes_FailsNamingTheFiles_AndLeavesThemAsTheyAre(string name, bool bothIntact)
+    {
+        var prefix = DataPath + "/" + name + "_v6";
+        var pair = new HashedFileUtil(Files, DataPath);
+        pair.Save(prefix + "_A.dat", UndecodablePayload);
+        if (bothIntact)
+        {
+            pair.Save(prefix + "_B.dat", UndecodablePayload);
+        }
+        else
+        {
+            Files.SetBytes(prefix + "_B.dat", [1, 2, 3]);
+        }
+        var before = Files.ListFiles().Order().Select(path => path + ":" + Convert.ToBase64String(Files.GetBytes(path))).ToList();
+
+        var store = NewStore();
+        var error = Assert.Throws<GameDBException>(() => store.GetPartitionByName(name));
+        store.Save(true);
+
+        Assert.Contains(prefix + "_A.dat", error.Message, StringComparison.Ordinal);
+        Assert.Equal(bothIntact, error.Message.Contains(prefix + "_B.dat", StringComparison.Ordinal));
+        Assert.Equal(before, Files.ListFiles().Order().Select(path => path + ":" + Convert.ToBase64String(Files.GetBytes(path))));
     }
 
     [Fact]
