@@ -26,6 +26,7 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     public TextLabel? hikerCount;
     public AttractionSpawnerScreen? attractionSpawnerScreen;
     public AttractionShopScreen? attractionShopScreen;
+    public WorldZoneScreen? worldZoneScreen;
     public List<Attraction> attraction = [];
     public StatefulButton? settingsButton;
     public StatefulButton? mapButton;
@@ -37,6 +38,8 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     public AttractionSpawnerScreen? AttractionSpawnerScreen => attractionSpawnerScreen;
 
     public AttractionShopScreen? AttractionShopScreen => attractionShopScreen;
+
+    public WorldZoneScreen? WorldZoneScreen => worldZoneScreen;
 
     public IScreenCamera ScreenCamera { get; set; } = new WorldScreenCamera();
 
@@ -96,6 +99,19 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
 
         var config = new AttractionSpawnerScreen.AttractionSpawnerScreenConfig { attraction = spawner };
         var template = attractionSpawnerScreen;
+        config.ClosedCallback = () => Menu?.PopScreen(template, null);
+        menu.PushScreen(template, config);
+    }
+
+    public void OpenWorldZoneScreen(WorldZone zone)
+    {
+        if (Menu is not { } menu || worldZoneScreen is null || TopScreen(menu)?.screenId == worldZoneScreen.screenId)
+        {
+            return;
+        }
+
+        var config = new WorldZoneScreen.WorldZoneScreenConfig { worldZone = zone };
+        var template = worldZoneScreen;
         config.ClosedCallback = () => Menu?.PopScreen(template, null);
         menu.PushScreen(template, config);
     }

@@ -40,6 +40,7 @@ internal static class MainHudLayout
         hud.helpshiftIcon = Badge(hud.settingsButton.SceneObject, "Hud.Settings.Badge");
         hud.attractionShopScreen = AttractionShopScreen.CreateTemplate();
         hud.attractionSpawnerScreen = AttractionSpawnerScreen.CreateTemplate();
+        hud.worldZoneScreen = WorldZoneScreen.CreateTemplate();
         var live = SceneObject.Instantiate(hud, root);
 
         UiKit.Layer("MenuLayer", InterfaceCanvas.ScreensOrder, ScreenType.Menu, out _);
