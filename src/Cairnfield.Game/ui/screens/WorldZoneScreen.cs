@@ -20,6 +20,9 @@ public sealed class WorldZoneScreen : CloseableScreen<WorldZoneScreen.WorldZoneS
     public const string Skip = "Skip";
     public const string Skip30m = "Skip 30m";
 
+    /// <summary>The advert placement of the timer skip, as reported with the advert's telemetry.</summary>
+    public const string AdPlacement = "ZoneTimerSkip";
+
     /// <summary>Below this many seconds left the free skip is offered instead of the advert.</summary>
     public const float FreeSkipSeconds = 60;
 

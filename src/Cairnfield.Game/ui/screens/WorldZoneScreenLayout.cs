@@ -76,6 +76,7 @@ internal static class WorldZoneScreenLayout
         button.contentTransform = contentRect;
 
         var ad = holder.AddComponent<VideoAdButton>();
+        ad.placementId = WorldZoneScreen.AdPlacement;
         ad.adButton = button;
         ad.glowObject = glow;
         ad.adsIcon = Icon(content, id + ".AdIcon", Color.White);

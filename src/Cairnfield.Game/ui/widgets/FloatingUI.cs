@@ -17,11 +17,5 @@ public class FloatingUI : Component
 
     public Vector3 TargetPosition => targetTransform?.Position ?? targetPosition;
 
-    public void SetTarget(Vector3 point)
-    {
-        targetTransform = null;
-        targetPosition = point;
-    }
-
     public void SetTarget(SceneObject target) => targetTransform = target;
 }

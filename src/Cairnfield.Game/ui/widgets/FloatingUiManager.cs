@@ -6,8 +6,8 @@ using Cairnfield.Game.World.Camera;
 namespace Cairnfield.Game.UI;
 
 /// <summary>
-/// The layer of world-anchored elements, drawn with the head-up display: after every camera move each element
-/// is placed where the camera sees its target. Created with the first element of a scene.
+/// The layer of world-anchored elements, drawn just beneath the head-up display: after every camera move each
+/// element is placed where the camera sees its target. Created with the first element of a scene.
 /// </summary>
 public sealed class FloatingUiManager : ComponentSingletonBase<FloatingUiManager>
 {
@@ -25,29 +25,25 @@ public sealed class FloatingUiManager : ComponentSingletonBase<FloatingUiManager
 
         var root = new SceneObject("FloatingUI");
         var canvas = root.AddComponent<InterfaceCanvas>();
-        canvas.SortOrder = InterfaceCanvas.HeadUpDisplayOrder;
+        // Beneath the display's bar and buttons, which stay readable when an element drifts under them.
+        canvas.SortOrder = InterfaceCanvas.HeadUpDisplayOrder - 1;
         canvas.ReferenceResolution = UiKit.ReferenceResolution;
         root.AddComponent<InterfaceRect>().Stretch();
         return root.AddComponent<FloatingUiManager>();
     }
 
+    /// <summary>Takes the element under the manager's canvas and keeps it over the target from now on.</summary>
     public void AddFloatingUI(SceneObject target, FloatingUI ui)
     {
         ui.SetTarget(target);
-        Add(ui);
+        ui.SceneObject.SetParent(SceneObject, false);
+        activeFloatingUIs.Add(ui);
+        AfterCameraMove();
     }
-
-    public void AddFloatingUI(System.Numerics.Vector3 point, FloatingUI ui)
-    {
-        ui.SetTarget(point);
-        Add(ui);
-    }
-
-    public void RemoveFloatingUI(FloatingUI ui) => activeFloatingUIs.Remove(ui);
 
     public void AfterCameraMove()
     {
-        foreach (var ui in activeFloatingUIs.ToList())
+        foreach (var ui in activeFloatingUIs)
         {
             if (!ui.IsDestroyed && ui.GetComponent<InterfaceRect>() is { } rect)
             {
@@ -73,12 +69,5 @@ public sealed class FloatingUiManager : ComponentSingletonBase<FloatingUiManager
         }
 
         base.OnDestroyed();
-    }
-
-    private void Add(FloatingUI ui)
-    {
-        ui.SceneObject.SetParent(SceneObject, false);
-        activeFloatingUIs.Add(ui);
-        AfterCameraMove();
     }
 }

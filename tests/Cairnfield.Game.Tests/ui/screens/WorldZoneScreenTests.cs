@@ -120,7 +120,7 @@ public sealed class WorldZoneScreenTests : IDisposable
 
         Assert.Null(Menu.GetCurrentScreenId());
         Assert.Equal(remaining < WorldZoneScreen.FreeSkipSeconds, screen.adButton!.overrideDisableTracking);
-        Assert.Equal(Enumerable.Repeat((string.Empty, false), dismissals), telemetry.RewardedAds);
+        Assert.Equal(Enumerable.Repeat((WorldZoneScreen.AdPlacement, false), dismissals), telemetry.RewardedAds);
     }
 
     [Fact]
