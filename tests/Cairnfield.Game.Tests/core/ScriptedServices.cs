@@ -149,9 +149,6 @@ internal sealed class ScriptedAds : IRewardedAdsManager
 
     public bool IsRewardedAdAvailable { get; set; }
 
-    /// <summary>Whether the next rewarded advert is watched to the reward.</summary>
-    public bool RewardedWatched { get; set; } = true;
-
     public void SetUserId(string? id) => Calls.Add("SetUserId " + id);
 
     public void SetUserConsent(bool consent) => Calls.Add("SetUserConsent " + consent);
@@ -181,7 +178,8 @@ internal sealed class ScriptedAds : IRewardedAdsManager
         callback(ShowSucceeds);
     }
 
-    public void ShowRewardedAd(string placementId, Action<bool> callback) => callback(RewardedWatched);
+    /// <summary>Every rewarded advert is watched to the reward.</summary>
+    public void ShowRewardedAd(string placementId, Action<bool> callback) => callback(true);
 }
 
 internal sealed class ScriptedSupportDesk : IHelpshiftManager

@@ -210,7 +210,7 @@ public sealed class BootToPlayTests : IDisposable
     }
 
     /// <summary>
-    /// Stands in for the zone screen: money and the first zone's unlock go into the database, then the player
+    /// A shortcut past the zone screen: money and the first zone's unlock go into the database, then the player
     /// comes back into the world as from the world map, so every building reads the new state.
     /// </summary>
     private AttractionShop OpenFirstZoneWithMoney(double money)

@@ -1,9 +1,11 @@
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Game.Services;
+using Cairnfield.Game.Services.Desktop;
 using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.Tests.World;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
+using Cairnfield.Game.World.Camera;
 
 namespace Cairnfield.Game.Tests.UI;
 
@@ -19,6 +21,7 @@ public sealed class WorldZoneScreenTests : IDisposable
     private readonly WorldFixture world;
     private readonly ScriptedTelemetry telemetry = new();
     private readonly ScriptedAds ads = new() { IsRewardedAdAvailable = true };
+    private readonly DesktopMenuAudio audio = new();
 
     public WorldZoneScreenTests()
     {
@@ -70,6 +73,7 @@ public sealed class WorldZoneScreenTests : IDisposable
         }
 
         var balance = State.Currency;
+        Zone.soundEffect = new InterfaceSound("ZoneOpened");
         world.Host.Click(press);
         world.Host.RunFrames(30);
 
@@ -82,6 +86,7 @@ public sealed class WorldZoneScreenTests : IDisposable
             Zone.IsZoneUnlocked(),
             telemetry.Events.Contains(($"ClaimAttraction_v2/{WorldId}/{Config.trackingID}", 1)));
         Assert.Equal(Zone.IsZoneUnlocked(), TrailManager.instance!.Shops().First().isUnlocked);
+        Assert.Equal(Zone.IsZoneUnlocked() ? 1 : 0, audio.Played);
         Assert.Empty(world.Errors);
     }
 
@@ -124,6 +129,25 @@ public sealed class WorldZoneScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_camera_looks_at_the_zone_with_its_lens_shift_while_the_screen_is_open()
+    {
+        Load(1_000, -1);
+        world.Host.PressBack();
+        world.Host.RunFrames(30);
+        var camera = SimpleCamera.Instance!;
+        Zone.cameraOffset = new System.Numerics.Vector2(0.1f, -0.2f);
+
+        MainHud.Instance!.OpenWorldZoneScreen(Zone);
+        world.Host.RunFrames(30);
+        Assert.Equal(Zone.SceneObject.Position, camera.IntendInfo.targetPosition);
+        Assert.Equal(camera.defaultLenseShift + Zone.cameraOffset, camera.targetLenseShift);
+
+        world.Host.PressBack();
+        world.Host.RunFrames(30);
+        Assert.Equal(camera.defaultLenseShift, camera.targetLenseShift);
+    }
+
+    [Fact]
     public void A_zone_behind_a_locked_one_shows_only_the_locked_panel()
     {
         Load(1e9, -1, zoneIndex: 2);
@@ -142,7 +166,7 @@ public sealed class WorldZoneScreenTests : IDisposable
     /// </summary>
     private void Load(double money, double remaining, GameServices? services = null, int zoneIndex = 1)
     {
-        GameServices.Current = services ?? new GameServices { Telemetry = telemetry, Ads = ads };
+        GameServices.Current = services ?? new GameServices { Telemetry = telemetry, Ads = ads, MenuAudio = audio };
         var worlds = WorldFixture.WorldIds.Select(id => world.Configs.LoadWorld("Config/" + id)!).ToList();
         WorldServices.Current = new WorldServices { Database = world.Database, Screens = new HudWorldScreens(), Platform = world.Services, Worlds = worlds };
         var zoneConfig = worlds[0].AttractionConfigs[zoneIndex - 1];
