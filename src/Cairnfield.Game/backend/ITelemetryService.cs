@@ -10,6 +10,9 @@ public interface ITelemetryService
 
     void TrackInterstitialAd(string placement, bool watched);
 
+    /// <summary>A rewarded advert watched, or an offer of one dismissed.</summary>
+    void TrackRewardedAd(string placement, bool watched);
+
     /// <summary>Stops sending; a later <see cref="Initialize"/> starts again.</summary>
     void ShutDownService();
 }

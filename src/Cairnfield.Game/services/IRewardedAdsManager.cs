@@ -1,9 +1,11 @@
 namespace Cairnfield.Game.Services;
 
-/// <summary>The advert facade: set up once by the boot, asked for interstitials by the idle counter.</summary>
+/// <summary>The advert facade: set up once by the boot, asked for interstitials by the idle counter and for rewarded adverts by the advert buttons.</summary>
 public interface IRewardedAdsManager
 {
     bool IsInterstitialAdAvailable { get; }
+
+    bool IsRewardedAdAvailable { get; }
 
     void SetUserId(string? id);
 
@@ -20,4 +22,7 @@ public interface IRewardedAdsManager
 
     /// <summary>Shows an interstitial; the callback hears whether one was really shown.</summary>
     void ShowInterstitialAd(string context, Action<bool> callback);
+
+    /// <summary>Shows a rewarded advert; the callback hears whether it was watched to the reward.</summary>
+    void ShowRewardedAd(string placementId, Action<bool> callback);
 }

@@ -18,14 +18,23 @@ public sealed class WorldAnchor : Component
 
     private void Follow()
     {
-        if (target is null || Camera.Main is not { } camera || GetComponent<InterfaceRect>() is not { } rect)
+        if (target is not null && GetComponent<InterfaceRect>() is { } rect)
+        {
+            PlaceOver(rect, target.Position + offset);
+        }
+    }
+
+    /// <summary>Centres the node where the main camera sees the world point.</summary>
+    internal static void PlaceOver(InterfaceRect rect, Vector3 worldPoint)
+    {
+        if (Camera.Main is not { } camera)
         {
             return;
         }
 
         var screenSize = new Vector2(Screen.Width, Screen.Height);
-        var point = camera.WorldToScreenPoint(target.Position + offset, screenSize);
-        var scale = InterfaceCanvas.ScaleOf(SceneObject, screenSize);
+        var point = camera.WorldToScreenPoint(worldPoint, screenSize);
+        var scale = InterfaceCanvas.ScaleOf(rect.SceneObject, screenSize);
         var size = rect.OffsetMax - rect.OffsetMin;
         var centre = point.Z > 0 ? new Vector2(point.X, point.Y) / scale : new Vector2(-size.X * 2, -size.Y * 2);
         rect.Place(Vector2.Zero, centre, size);

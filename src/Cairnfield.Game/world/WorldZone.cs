@@ -2,15 +2,19 @@ using System.Numerics;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine;
 using Cairnfield.Engine.Collision;
+using Cairnfield.Game.Services;
+using Cairnfield.Game.UI;
 
 namespace Cairnfield.Game.World;
 
 /// <summary>
 /// One area of the world. Its lock state lives in the database; the zone shows its locked or unlocked
-/// scenery, carries a drop slot and the anchor of its lock widget, and takes taps while locked.
+/// scenery, carries a drop slot and a floating lock badge that it fills every frame, and takes taps while locked.
 /// </summary>
 public sealed class WorldZone : Component
 {
+    public const string Unlockable = "Unlockable";
+
     public string? worldID;
 
     /// <summary>Lens shift applied to the camera while the zone screen is open.</summary>
@@ -25,9 +29,15 @@ public sealed class WorldZone : Component
 
     public ZoneObjectList zoneLockList = new();
 
-    /// <summary>Where the lock widget floats.</summary>
+    /// <summary>The lock badge's template; without one the standard badge is built.</summary>
+    public ZoneLocks? zoneLockTemplate;
+
+    public ZoneLocks? zoneLock;
+
+    /// <summary>Where the lock badge floats.</summary>
     public SceneObject? zoneLockTarget;
 
+    /// <summary>When set, the interface id of the badge's unlock button, so tutorials can point at it.</summary>
     public string? tutorialID;
 
     /// <summary>The drop slot.</summary>
@@ -36,6 +46,11 @@ public sealed class WorldZone : Component
     public Vector3 dropOffset = new(-0.9f, 6.5f, 0.4f);
 
     public bool hasDropable;
+
+    /// <summary>Played when the zone opens.</summary>
+    public InterfaceSound? soundEffect;
+
+    public InterfaceSound? clickSound;
 
     public Collider? col;
 
@@ -80,10 +95,28 @@ public sealed class WorldZone : Component
         worldID = GameManager.Instance?.worldConfig?.worldID;
         col ??= GetComponent<Collider>();
         UpdateZoneObjects();
+        if (ShowsLock)
+        {
+            SpawnZoneLock();
+        }
+
+        if (config is not null && zoneLock is not null)
+        {
+            zoneLock.unlockCostText?.SetText(NumberFormatUtil.DoubleToFormatedString(config.zoneUnlockCost, true, true));
+            if (zoneLock.progressSlider is { } slider)
+            {
+                slider.MaxValue = config.zoneUpgradeTime;
+            }
+        }
     }
 
     protected override void OnUpdate()
     {
+        if (config is not null && zoneLock is not null)
+        {
+            ShowLock(zoneLock, config);
+        }
+
         if (!ShowsLock || col is null)
         {
             return;
@@ -94,6 +127,26 @@ public sealed class WorldZone : Component
         {
             col.Enabled = !platform.IsTutorialActive;
         }
+    }
+
+    /// <summary>Creates the lock badge once and floats it over its target.</summary>
+    public void SpawnZoneLock()
+    {
+        if (zoneLock is not null)
+        {
+            return;
+        }
+
+        var manager = FloatingUiManager.Require();
+        zoneLock = SceneObject.Instantiate(zoneLockTemplate ?? ZoneLocks.CreateTemplate(), manager.SceneObject);
+        zoneLock.worldZone = this;
+        if (!string.IsNullOrEmpty(tutorialID) && zoneLock.unlockButton is { } button)
+        {
+            button.OverrideInterfaceId(tutorialID);
+            button.GetComponent<Engine.Interface.InterfaceRect>()!.Id = tutorialID;
+        }
+
+        manager.AddFloatingUI(zoneLockTarget ?? SceneObject, zoneLock);
     }
 
     /// <summary>Shows the scenery of the current lock state; an open zone takes no more taps.</summary>
@@ -114,14 +167,73 @@ public sealed class WorldZone : Component
         {
             shown.SetActive(!unlocked);
         }
+
+        zoneLock?.SceneObject.SetActive(ShowsLock);
     }
 
     /// <summary>Called by the zone screen after an unlock step.</summary>
-    public void ZoneLeveledUp() => UpdateZoneObjects();
+    public void ZoneLeveledUp()
+    {
+        UpdateZoneObjects();
+        if (IsZoneUnlocked())
+        {
+            PlaySFX();
+        }
+    }
 
     public void SetZoneUpgradeDelay(float seconds) => upgradeDelay = Time.Provider.GetUtcNow().UtcDateTime.AddSeconds(seconds);
 
-    public void OnSelect()
+    public void OnSelect() => Play(clickSound);
+
+    public void PlaySFX() => Play(soundEffect);
+
+    private static void Play(InterfaceSound? sound)
     {
+        if (sound is not null)
+        {
+            GameServices.Current.MenuAudio.Play(sound);
+        }
+    }
+
+    /// <summary>The badge shows the price until the unlock is bought, then the timer, then that the zone waits to be claimed.</summary>
+    private void ShowLock(ZoneLocks badge, AttractionShopConfig zoneConfig)
+    {
+        var canPay = CurrencyManager.money >= zoneConfig.zoneUnlockCost && CanUnlock();
+        if (badge.lockImage is not null)
+        {
+            badge.lockImage.Color = badge.lockSprites[canPay ? 1 : 0];
+        }
+
+        badge.unlockButton?.SetState(canPay);
+        badge.unlockGlow?.SetActive(canPay);
+        var remaining = RemainingDelayTime;
+        var slider = badge.progressSlider;
+        if (remaining > 0)
+        {
+            badge.unlockButton?.SceneObject.SetActive(false);
+            slider?.SceneObject.SetActive(true);
+            if (slider is not null)
+            {
+                slider.Value = (float)(slider.MaxValue - remaining);
+            }
+
+            badge.progressText?.SetText(NumberFormatUtil.FormatTimespan((float)remaining));
+        }
+        else if (level >= zoneConfig.maxZoneLevel - 1)
+        {
+            badge.unlockButton?.SceneObject.SetActive(false);
+            slider?.SceneObject.SetActive(true);
+            if (slider is not null)
+            {
+                slider.Value = slider.MaxValue;
+            }
+
+            badge.progressText?.SetText(Unlockable);
+        }
+        else
+        {
+            badge.unlockButton?.SceneObject.SetActive(true);
+            slider?.SceneObject.SetActive(false);
+        }
     }
 }

@@ -147,6 +147,8 @@ internal sealed class ScriptedAds : IRewardedAdsManager
 
     public int InterstitialsAsked { get; private set; }
 
+    public bool IsRewardedAdAvailable { get; set; }
+
     public void SetUserId(string? id) => Calls.Add("SetUserId " + id);
 
     public void SetUserConsent(bool consent) => Calls.Add("SetUserConsent " + consent);
@@ -175,6 +177,9 @@ internal sealed class ScriptedAds : IRewardedAdsManager
         InterstitialsAsked++;
         callback(ShowSucceeds);
     }
+
+    /// <summary>Every rewarded advert is watched to the reward.</summary>
+    public void ShowRewardedAd(string placementId, Action<bool> callback) => callback(true);
 }
 
 internal sealed class ScriptedSupportDesk : IHelpshiftManager
@@ -250,6 +255,10 @@ internal sealed class ScriptedTelemetry : ITelemetryService
     public void TrackEvent(string name, float value) => Events.Add((name, value));
 
     public void TrackInterstitialAd(string placement, bool watched) => Interstitials.Add((placement, watched));
+
+    public List<(string Placement, bool Watched)> RewardedAds { get; } = [];
+
+    public void TrackRewardedAd(string placement, bool watched) => RewardedAds.Add((placement, watched));
 
     public void ShutDownService()
     {

@@ -110,6 +110,46 @@ public sealed class BootToPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_new_player_buys_the_spawner_then_the_first_zone_from_its_badge_waits_out_the_timer_and_claims_its_attraction()
+    {
+        var spawner = GameManager.Instance!.spawner!;
+        TapBuilding(spawner);
+        host.Click("SpawnerScreen.Upgrade");
+        host.PressBack();
+        var zone = TrailManager.instance!.worldZoneConfigs[1];
+        var zoneConfig = zone.config!;
+        var shop = MainHud.Instance!.attraction.OfType<AttractionShop>().Single(s => s.config!.zoneID == zoneConfig.zoneID);
+        Assert.Equal(1, Level(spawner.config!.attractionID));
+        Assert.False(shop.isUnlocked);
+
+        host.RunUntil(() => World.Currency >= zoneConfig.zoneUnlockCost, 10_000);
+        host.Click(zone.tutorialID!);
+        host.RunUntil(() => !Menu.IsProcessing && Menu.GetCurrentScreenId() == WorldZoneScreen.ScreenId, 120);
+        Assert.Equal(NumberFormatUtil.DoubleToShortedFormatedString(zoneConfig.zoneUnlockCost, true, true), host.LabelText("ZoneScreen.Upgrade.Label"));
+        var balance = World.Currency;
+        host.Click("ZoneScreen.Upgrade");
+        Assert.InRange(World.Currency - (balance - zoneConfig.zoneUnlockCost), 0, 1);
+        Assert.Equal(AttractionData.AttractionState.IsUnlocking, World.GetAttractionData(zoneConfig.zoneID).State);
+        Assert.Equal(NumberFormatUtil.FormatTimespan((float)zone.RemainingDelayTime), host.LabelText("ZoneScreen.Time"));
+        Assert.Equal(host.LabelText("ZoneScreen.Time"), zone.zoneLock!.progressText!.Shown);
+
+        host.RunSeconds(zoneConfig.zoneUpgradeTime + 1);
+        Assert.Equal(WorldZoneScreen.Free, host.LabelText("ZoneScreen.Upgrade.Label"));
+        Assert.Equal(WorldZone.Unlockable, zone.zoneLock.progressText.Shown);
+        host.Click("ZoneScreen.Upgrade");
+        host.RunUntil(() => !Menu.IsProcessing && Menu.GetCurrentScreenId() is null, 120);
+
+        Assert.Equal(AttractionData.AttractionState.Claimed, World.GetAttractionData(zoneConfig.zoneID).State);
+        Assert.True(shop.isUnlocked);
+        Assert.False(zone.zoneLock.SceneObject.ActiveSelf);
+        Assert.Contains(telemetry.Events, e => e.Name == $"ClaimAttraction_v2/{WorldId}/{zoneConfig.trackingID}");
+        TapBuilding(shop);
+        Assert.Equal(AttractionShopScreen.ScreenId, Menu.GetCurrentScreenId());
+        Assert.Same(shop, ((AttractionShopScreen)Menu.GetCurrentScreen()!).curAttraction);
+        Assert.Empty(host.Log.Texts(Data.Logging.EngineLogKind.Error));
+    }
+
+    [Fact]
     public async Task A_held_seat_button_buys_at_the_hold_pace_and_the_run_becomes_one_journal_record()
     {
         var shop = OpenFirstZoneWithMoney(1e12);
@@ -170,7 +210,7 @@ public sealed class BootToPlayTests : IDisposable
     }
 
     /// <summary>
-    /// Stands in for the zone screen: money and the first zone's unlock go into the database, then the player
+    /// A shortcut past the zone screen: money and the first zone's unlock go into the database, then the player
     /// comes back into the world as from the world map, so every building reads the new state.
     /// </summary>
     private AttractionShop OpenFirstZoneWithMoney(double money)

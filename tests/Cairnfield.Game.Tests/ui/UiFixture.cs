@@ -99,6 +99,7 @@ public abstract class UiFixture : IDisposable
         GameServices.ResetForTests();
         UIManager.Reset();
         MainHud.ResetInstanceForTests();
+        FloatingUiManager.ResetInstanceForTests();
         BackButtonStack.ResetForTests();
         BackButtonListener.ResetForTests();
         ScreenController.ResetForTests();

@@ -76,6 +76,7 @@ internal sealed class WorldFixture : IDisposable
         CurrencyManager.ResetForTests();
         CameraAnchorManager.ResetForTests();
         UIManager.Reset();
+        FloatingUiManager.ResetInstanceForTests();
         WorldServices.ResetForTests();
         ConfigGameState.ResetForTests();
         Cairnfield.Game.Core.Timer.ResetForTests();

@@ -15,6 +15,10 @@ public sealed class OfflineTelemetry : ITelemetryService
     {
     }
 
+    public void TrackRewardedAd(string placement, bool watched)
+    {
+    }
+
     public void ShutDownService()
     {
     }

@@ -2,7 +2,7 @@ using Cairnfield.Game.Core;
 
 namespace Cairnfield.Game.Services.Desktop;
 
-/// <summary>The advert facade on the desktop: the libraries start through the "Ads" initializers; no interstitial is ever available.</summary>
+/// <summary>The advert facade on the desktop: the libraries start through the "Ads" initializers; no advert of either kind is ever available.</summary>
 public sealed class DesktopAds : IRewardedAdsManager
 {
     public string? CachedUserId { get; private set; }
@@ -17,6 +17,8 @@ public sealed class DesktopAds : IRewardedAdsManager
 
     public bool IsInterstitialAdAvailable => false;
 
+    public bool IsRewardedAdAvailable => false;
+
     public void SetUserId(string? id) => CachedUserId = id;
 
     public void SetUserConsent(bool consent) => UserConsent = consent;
@@ -30,4 +32,6 @@ public sealed class DesktopAds : IRewardedAdsManager
     public void SetInterstitialCappingTime(TimeSpan span) => InterstitialCappingTime = span;
 
     public void ShowInterstitialAd(string context, Action<bool> callback) => callback(false);
+
+    public void ShowRewardedAd(string placementId, Action<bool> callback) => callback(false);
 }

@@ -18,9 +18,7 @@ public sealed class HudWorldScreens : IWorldScreens
 
     public void OpenAttractionSpawnerScreen(AttractionSpawner spawner) => MainHud.Instance?.OpenAttractionSpawnerScreen(spawner);
 
-    public void OpenWorldZoneScreen(WorldZone zone)
-    {
-    }
+    public void OpenWorldZoneScreen(WorldZone zone) => MainHud.Instance?.OpenWorldZoneScreen(zone);
 
     /// <summary>
     /// There is no offline-income screen to offer the income on, so it is booked at once, as a short absence is:

@@ -27,6 +27,7 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     public AttractionSpawnerScreen? attractionSpawnerScreen;
     public AttractionShopScreen? attractionShopScreen;
     public WorldSwapScreen? worldSwapScreen;
+    public WorldZoneScreen? worldZoneScreen;
     public List<Attraction> attraction = [];
     public StatefulButton? settingsButton;
     public StatefulButton? mapButton;
@@ -40,6 +41,8 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     public AttractionShopScreen? AttractionShopScreen => attractionShopScreen;
 
     public WorldSwapScreen? WorldSwapScreen => worldSwapScreen;
+
+    public WorldZoneScreen? WorldZoneScreen => worldZoneScreen;
 
     public IScreenCamera ScreenCamera { get; set; } = new WorldScreenCamera();
 
@@ -99,6 +102,19 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
 
         var config = new AttractionSpawnerScreen.AttractionSpawnerScreenConfig { attraction = spawner };
         var template = attractionSpawnerScreen;
+        config.ClosedCallback = () => Menu?.PopScreen(template, null);
+        menu.PushScreen(template, config);
+    }
+
+    public void OpenWorldZoneScreen(WorldZone zone)
+    {
+        if (Menu is not { } menu || worldZoneScreen is null || TopScreen(menu)?.screenId == worldZoneScreen.screenId)
+        {
+            return;
+        }
+
+        var config = new WorldZoneScreen.WorldZoneScreenConfig { worldZone = zone };
+        var template = worldZoneScreen;
         config.ClosedCallback = () => Menu?.PopScreen(template, null);
         menu.PushScreen(template, config);
     }

@@ -41,6 +41,7 @@ internal static class MainHudLayout
         hud.attractionShopScreen = AttractionShopScreen.CreateTemplate();
         hud.attractionSpawnerScreen = AttractionSpawnerScreen.CreateTemplate();
         hud.worldSwapScreen = WorldSwapScreen.CreateTemplate();
+        hud.worldZoneScreen = WorldZoneScreen.CreateTemplate();
         var live = SceneObject.Instantiate(hud, root);
 
         UiKit.Layer("MenuLayer", InterfaceCanvas.ScreensOrder, ScreenType.Menu, out _);
