@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cairnfield.Engine;
+using Cairnfield.Engine.Interface;
 using Cairnfield.Game.GameDB;
 
 namespace Cairnfield.Game.UI;
@@ -20,7 +21,7 @@ public sealed class NewerSyncScreen : CloseableScreen
     {
         var middle = new Vector2(0.5f, 0.5f);
         var screen = UiKit.ScreenTemplate<NewerSyncScreen>(screenId, out var catcher);
-        catcher.GetComponent<Engine.Interface.InterfaceImage>()!.Color = UiKit.Dim;
+        catcher.GetComponent<InterfaceImage>()!.Color = UiKit.Dim;
         var card = UiKit.Box(screen.SceneObject, "NewerSync.Card", middle, Vector2.Zero, new Vector2(720, 320), UiKit.Panel, 18);
         UiKit.Text(card, "NewerSync.Title", "NewerSync.Title", middle, new Vector2(0, 96), new Vector2(680, 44), 32, UiKit.Ink);
         UiKit.Text(card, "NewerSync.Text", "NewerSync.Text", middle, new Vector2(0, 24), new Vector2(680, 64), 22, UiKit.Ink);
