@@ -41,16 +41,18 @@ internal sealed class InterfacePass(WindowFont font)
     }
 
     /// <summary>The top-left corner of each line of a label, in window pixels from the top-left of the window.</summary>
-    public static IEnumerable<(string Line, Vector2 TopLeft)> LayOut(TextLabel label, ScreenRect rect, float screenHeight, ITextMeasurer measurer, float scale = 1f)
+    public static IEnumerable<(string Line, Vector2 TopLeft)> LayOut(TextLabel label, ScreenRect rect, float screenHeight, ITextMeasurer measurer, float scale = 1f) =>
+        LayOut(label.VisibleText, label.FontSize * scale, label.Alignment, rect, screenHeight, measurer);
+
+    private static IEnumerable<(string Line, Vector2 TopLeft)> LayOut(string text, float fontSize, TextAlignment alignment, ScreenRect rect, float screenHeight, ITextMeasurer measurer)
     {
-        var lines = label.VisibleText.Split('\n');
-        var fontSize = label.FontSize * scale;
+        var lines = text.Split('\n');
         var lineHeight = measurer.Measure("", fontSize).Y;
         var top = screenHeight - rect.Max.Y + ((rect.Size.Y - (lineHeight * lines.Length)) * 0.5f);
         for (var i = 0; i < lines.Length; i++)
         {
             var width = measurer.Measure(lines[i], fontSize).X;
-            var left = label.Alignment switch
+            var left = alignment switch
             {
                 TextAlignment.Left => rect.Min.X,
                 TextAlignment.Right => rect.Max.X - width,
@@ -99,6 +101,14 @@ internal sealed class InterfacePass(WindowFont font)
                 foreach (var (line, topLeft) in LayOut(label, rect, screen.Y, font, scale))
                 {
                     font.Draw(line, topLeft, label.FontSize * scale, ColorConversion.ToNative(Faded(label.Color, alpha)));
+                }
+            }
+
+            if (node.GetComponent<PlainTextLabel>() is { IsActiveAndEnabled: true } plain && plain.Text.Length > 0)
+            {
+                foreach (var (line, topLeft) in LayOut(plain.Text, plain.FontSize * scale, TextAlignment.Center, rect, screen.Y, font))
+                {
+                    font.Draw(line, topLeft, plain.FontSize * scale, ColorConversion.ToNative(Faded(plain.Color, alpha)));
                 }
             }
 

@@ -5,7 +5,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Cairnfield.Engine.Raylib;
 
 /// <summary>
-/// Draws each frame in the window: the world in 3D through the main camera, the interface in 2D above it.
+/// Draws each frame in the window: the world in 3D through the main camera with its text labels, the interface in 2D above it.
 /// Presenting the frame also pumps the window's events, which the next frame's input reads.
 /// </summary>
 public sealed class WindowRenderer : IRenderer, IDisposable
@@ -13,6 +13,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     private readonly WindowFont font;
     private readonly LitShader shader;
     private readonly WorldPass world;
+    private readonly WorldLabelPass worldLabels;
     private readonly InterfacePass ui;
     private (string Path, Action<string> Saved)? capture;
 
@@ -21,6 +22,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         this.font = font;
         this.shader = shader;
         world = new WorldPass(shader);
+        worldLabels = new WorldLabelPass(font);
         ui = new InterfacePass(font);
     }
 
@@ -53,6 +55,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         if (camera is not null)
         {
             world.Draw(view, camera);
+            worldLabels.Draw(view, camera);
         }
 
         ui.Draw(view);

@@ -155,9 +155,13 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>The text the label of the active node with the id shows now.</summary>
-    public string LabelText(string interfaceId) =>
-        RequireNode(interfaceId).GetComponent<Interface.TextLabel>()?.VisibleText
-        ?? throw new InvalidOperationException($"The interface node '{interfaceId}' has no label.");
+    public string LabelText(string interfaceId)
+    {
+        var node = RequireNode(interfaceId);
+        return node.GetComponent<Interface.TextLabel>()?.VisibleText
+            ?? node.GetComponent<Interface.PlainTextLabel>()?.Text
+            ?? throw new InvalidOperationException($"The interface node '{interfaceId}' has no label.");
+    }
 
     public void PressKey(Key key)
     {

@@ -166,6 +166,7 @@ public sealed class InterfaceSystem
     private static bool IsVisibleNode(SceneObject node) =>
         node.GetComponent<InterfaceImage>() is { Enabled: true }
         || node.GetComponent<TextLabel>() is { Enabled: true }
+        || node.GetComponent<PlainTextLabel>() is { Enabled: true }
         || node.GetComponent<InterfaceButton>() is { Enabled: true };
 
     private void Raise(InterfaceButton button, Action<InterfaceButton> raise)

@@ -36,13 +36,6 @@ public sealed class SyncDownContext : Component
     /// <summary>The running restore, for a caller that wants to see it end.</summary>
     public Task? Restore { get; private set; }
 
-    /// <summary>The accept of the resync prompt: remembers the choice and loads the sync-down scene.</summary>
-    public static void TriggerSyncDown()
-    {
-        SyncDownContextDataStore.Instance.SetSyncDownLocalUser();
-        Scenes.LoadScene(ScenePath);
-    }
-
     public void StartBootSequence()
     {
         SetStatus("Rebooting Game...");

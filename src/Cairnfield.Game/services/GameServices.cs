@@ -37,7 +37,7 @@ public sealed class GameServices
 
     public IMenuScreenController MenuScreens { get; init; } = new NoScreens();
 
-    public IResyncPrompt ResyncPrompt { get; init; } = new ResyncPromptCard();
+    public IResyncPrompt ResyncPrompt { get; init; } = new MenuResyncPrompt();
 
     public IRewardedAdsManager Ads { get; init; } = new DesktopAds();
 

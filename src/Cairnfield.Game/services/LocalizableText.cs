@@ -5,7 +5,7 @@ using Cairnfield.Engine.Interface;
 namespace Cairnfield.Game.Services;
 
 /// <summary>
-/// Keeps the label on its object in the current language. Placeholders "##1##" to "##4##" are filled by
+/// Keeps the labels on its object in the current language. Placeholders "##1##" to "##4##" are filled by
 /// <c>SetText</c>; the values are remembered, so a language change refills the new template with them.
 /// </summary>
 public sealed class LocalizableText : Component
@@ -20,14 +20,17 @@ public sealed class LocalizableText : Component
 
     public List<string> stringCache = [];
 
-    private TextLabel? label;
+    /// <summary>The labels on this object, one of each kind the toolkit offers; each may be absent.</summary>
+    public WorldTextLabel? worldLabel;
 
-    /// <summary>What the label shows now.</summary>
-    public string Shown => Label?.Text ?? string.Empty;
+    public TextLabel? interfaceLabel;
+
+    public PlainTextLabel? plainLabel;
+
+    /// <summary>What the labels show now.</summary>
+    public string Shown { get; private set; } = string.Empty;
 
     private LocalizableTextProperty Record => textAssetRef?.Text ?? Text;
-
-    private TextLabel? Label => label is { IsDestroyed: false } ? label : label = GetComponent<TextLabel>();
 
     public bool HasTextAssetRef() => textAssetRef is not null;
 
@@ -66,6 +69,9 @@ public sealed class LocalizableText : Component
 
     protected override void OnCreated()
     {
+        worldLabel = GetComponent<WorldTextLabel>();
+        interfaceLabel = GetComponent<TextLabel>();
+        plainLabel = GetComponent<PlainTextLabel>();
         Show(Template());
         LanguageManager.LanguageChanged += Refresh;
     }
@@ -112,9 +118,20 @@ public sealed class LocalizableText : Component
 
     private void Show(string text)
     {
-        if (Label is { } target)
+        Shown = text;
+        if (worldLabel is { IsDestroyed: false } world)
         {
-            target.Text = text;
+            world.Text = text;
+        }
+
+        if (interfaceLabel is { IsDestroyed: false } label)
+        {
+            label.Text = text;
+        }
+
+        if (plainLabel is { IsDestroyed: false } plain)
+        {
+            plain.Text = text;
         }
     }
 }

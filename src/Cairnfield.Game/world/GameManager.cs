@@ -3,6 +3,7 @@ using System.Numerics;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine;
 using Cairnfield.Engine.Collision;
+using Cairnfield.Engine.InputSystem;
 using Cairnfield.Engine.Routines;
 using Cairnfield.Game.Core;
 
@@ -426,6 +427,25 @@ public sealed class GameManager : ComponentSingletonBase<GameManager>
         }
 
         target.GetComponent<DropReward>()?.OnCollect();
+    }
+
+    /// <summary>
+    /// Tap routing driven by the mouse alone: on the frame the left button is released, the ray from the main camera
+    /// through the pointer, over every layer and any distance, is routed unless the pointer is over the interface.
+    /// Trigger volumes are passed through: the camera's bounds enclose the whole world and would catch every ray.
+    /// </summary>
+    public void UserAttractionInteraction()
+    {
+        if (!Input.GetMouseButtonUp(MouseButton.Left) || Engine.Rendering.Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        var ray = camera.ScreenPointToRay(Input.MousePosition);
+        if (Physics.Raycast(ray, float.PositiveInfinity, Physics.AllLayers, includeTriggers: false) is { } hit && !IsPointerOverUIElement())
+        {
+            OpenMenus(hit);
+        }
     }
 
     /// <summary>True when the pointer is over an element of the interface.</summary>

@@ -25,6 +25,7 @@ public sealed class WorldScenes
             .Add<AttractionSpawner>()
             .Add<AttractionChest>()
             .Add<DropReward>()
+            .Add<Engine.Interface.WorldTextLabel>()
             .Add<ClickableInfo>()
             .Add<CameraAnchor>()
             .Add<HikerGait>()

@@ -7,7 +7,6 @@ using Cairnfield.Game.Backend.Services;
 using Cairnfield.Game.GameDB;
 using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.UI;
-using Cairnfield.Game.UI.Desktop;
 using Cairnfield.Game.World;
 
 namespace Cairnfield.Game.Tests.Backend;
@@ -89,12 +88,12 @@ public sealed class LocalBackendEndToEndTests
 
         Cairnfield.Engine.Time.TimeScale = 1;
         BuySpawner(run);
-        run.RunUntil(() => run.Game.Engine.Interface.FindById(ResyncPromptCard.AcceptId) is not null, "the resync prompt");
+        run.RunUntil(() => run.Game.Engine.Interface.FindById(NewerSyncScreen.AcceptId) is not null, "the resync prompt");
         Assert.True(GameDBSyncService.Instance.IsServerSyncRequested);
         Assert.Equal(backendState, run.BackendPartitions());
 
         var token = UserService.Instance.AuthenticationToken;
-        run.Game.Click(ResyncPromptCard.AcceptId);
+        run.Game.Click(NewerSyncScreen.AcceptId);
         run.RunUntil(() => run.ActiveScene == SyncDownContext.ScenePath, "the sync-down scene");
         RunToWorldLoggedIn(run, token);
 

@@ -123,6 +123,9 @@ public abstract class GameFixture : IDisposable
         CurrencyManager.ResetForTests();
         CameraAnchorManager.ResetForTests();
         UIManager.Reset();
+        MainHud.ResetInstanceForTests();
+        ScreenController.ResetForTests();
+        BackButtonStack.ResetForTests();
         WorldServices.ResetForTests();
         ConfigGameState.ResetForTests();
     }

@@ -5,7 +5,6 @@ using Cairnfield.Data.GameDB;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Data.Serialization;
 using Cairnfield.Engine;
-using Cairnfield.Engine.Interface;
 using Cairnfield.Game.Backend.Services;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.GameDB;
@@ -13,6 +12,7 @@ using Cairnfield.Game.Services;
 using Cairnfield.Game.Services.Desktop;
 using Cairnfield.Game.Tests.Backend;
 using Cairnfield.Game.Tests.Core;
+using Cairnfield.Game.UI;
 
 namespace Cairnfield.Game.Tests.GameDB;
 
@@ -71,7 +71,7 @@ public abstract class SyncDownFixture : BackendFixture
 
     internal static bool PromptShown => Prompts == 1;
 
-    internal static int Prompts => SceneObject.FindObjectsOfType<InterfaceCanvas>().Count(c => c.SceneObject.Name == "SyncDownScreen");
+    internal static int Prompts => SceneObject.FindObjectsOfType<NewerSyncScreen>().Count(s => !s.IsDisposed());
 
     internal static SyncDownContext? SyncDown => SceneObject.FindObjectOfType<SyncDownContext>();
 

@@ -8,7 +8,7 @@ using Cairnfield.Game.Backend.Services;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.GameDB;
 using Cairnfield.Game.Tests.Core;
-using Cairnfield.Game.UI.Desktop;
+using Cairnfield.Game.UI;
 
 namespace Cairnfield.Game.Tests.GameDB;
 
@@ -28,7 +28,7 @@ public sealed class SyncDownTests : SyncDownFixture
         Assert.NotEqual(0, Database.QueuedTransactions);
 
         var infosBefore = Infos.Count;
-        Host.Click(ResyncPromptCard.AcceptId);
+        Host.Click(NewerSyncScreen.AcceptId);
         RunSyncDown(attempts: 1);
 
         var download = Assert.Single(Downloads);
@@ -64,7 +64,7 @@ public sealed class SyncDownTests : SyncDownFixture
     {
         PlayUntilTheResyncDemand();
 
-        Host.Click(ResyncPromptCard.CloseId);
+        Host.Click(NewerSyncScreen.CloseId);
         Assert.Equal(0, Prompts);
         Scenes.LoadScene("Scenes/World_1");
         Settle(30);
@@ -116,7 +116,7 @@ public sealed class SyncDownTests : SyncDownFixture
         var journal = StoredFiles()[JournalFile];
         var vlid = Database.Get<Statistics>().VLID;
 
-        Host.Click(ResyncPromptCard.AcceptId);
+        Host.Click(NewerSyncScreen.AcceptId);
         RunSyncDown(attempts: SyncDownContext.MaxAttempts);
 
         Assert.True(Downloads.Count == SyncDownContext.MaxAttempts, bad);
@@ -139,7 +139,7 @@ public sealed class SyncDownTests : SyncDownFixture
         DownloadReply = attempt => attempt < 3 ? Copy(("Inventory", ServerInventory())) : ServerCopy();
         PlayUntilTheResyncDemand();
 
-        Host.Click(ResyncPromptCard.AcceptId);
+        Host.Click(NewerSyncScreen.AcceptId);
         RunSyncDown(attempts: 3);
 
         Assert.Equal(1234, StoredPartition<Inventory>("Inventory").Worlds["World_0"].Currency);

@@ -66,6 +66,33 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void A_list_of_texts_refills_every_kind_of_label_with_its_values_on_a_language_change()
+    {
+        var assets = new LocalizableTextPropertyAssetList
+        {
+            new() { text = SupportedLanguagesText(("+##1## collected", "+##1## gesammelt")) },
+            new() { text = SupportedLanguagesText(("Seats ##1## / ##2##", "Plätze ##1## / ##2##")) },
+        };
+        var everyKind = new SceneObject("EveryKind");
+        everyKind.AddComponent<InterfaceRect>();
+        var world = everyKind.AddComponent<WorldTextLabel>();
+        var ui = everyKind.AddComponent<TextLabel>();
+        var plain = everyKind.AddComponent<PlainTextLabel>();
+        var worldOnly = new SceneObject("WorldOnly");
+        var onlyWorld = worldOnly.AddComponent<WorldTextLabel>();
+        var texts = new LocalizableTextList { Text(everyKind, assets[0]), Text(worldOnly, assets[1]) };
+        texts[0].SetText("12");
+        texts[1].SetText(2, 4);
+
+        LanguageManager.SetLanguage(SupportedLanguages.DE);
+
+        Assert.Equal(["+12 gesammelt", "Plätze 2 / 4"], texts.Select(t => t.Shown));
+        Assert.Equal(["+12 gesammelt", "+12 gesammelt", "+12 gesammelt"], new[] { world.Text, ui.Text, plain.Text });
+        Assert.Equal("Plätze 2 / 4", onlyWorld.Text);
+        Assert.Null(texts[1].interfaceLabel);
+    }
+
+    [Fact]
     public void A_record_with_only_English_shows_English_in_every_language_and_a_missing_text_is_empty()
     {
         var record = new LocalizableTextProperty();
@@ -148,6 +175,14 @@ public sealed class LocalizationTests : IDisposable
         node.AddComponent<TextLabel>();
         var text = node.AddComponent<LocalizableText>();
         text.Text = record;
+        text.Refresh();
+        return text;
+    }
+
+    private static LocalizableText Text(SceneObject node, LocalizableTextPropertyAsset asset)
+    {
+        var text = node.AddComponent<LocalizableText>();
+        text.textAssetRef = asset;
         text.Refresh();
         return text;
     }
