@@ -1,9 +1,6 @@
-using Cairnfield.Data.Files;
 using Cairnfield.Data.GameDB;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine.Hosting;
-using Cairnfield.Game.Core;
-using Cairnfield.Game.Services;
 using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
@@ -16,26 +13,20 @@ public sealed class WorldMapEndToEndTests : IDisposable
 {
     private const string Card = WorldSwapScreen.ScreenId + ".Card";
 
-    private readonly string dataFolder = Directory.CreateTempSubdirectory("cairnfield-map-").FullName;
     private readonly ScriptedTelemetry telemetry = new();
-    private HeadlessHost? host;
-    private DateTimeOffset clock = new HeadlessHostOptions().StartTime;
+    private readonly RealGameProcess process;
+
+    public WorldMapEndToEndTests() => process = new RealGameProcess(telemetry);
 
     private static Inventory Inventory => GameDBContext.Instance.Get<Inventory>();
 
-    private static ScreenController Menu => ScreenController.MenuInstance!;
-
-    public void Dispose()
-    {
-        StopProcess();
-        Directory.Delete(dataFolder, recursive: true);
-    }
+    public void Dispose() => process.Dispose();
 
     [Fact]
     public void The_player_buys_the_next_world_on_the_map_enters_it_goes_back_and_a_restart_finds_the_same_balances_levels_and_world()
     {
-        var game = StartProcess();
-        RunToWorld(game, "World_0");
+        var game = process.Start();
+        RealGameProcess.RunToWorld(game, "World_0");
         BuyTheFirstSpawnerLevel(game);
         var worlds = WorldServices.Current.Worlds;
         var price = worlds[0].RequiredIncomePerMinute;
@@ -45,7 +36,7 @@ public sealed class WorldMapEndToEndTests : IDisposable
         OpenMap(game);
         Assert.Equal(WorldSwapCard.Purchase, game.LabelText(Card + "1.Unlock.Label"));
         game.Click(Card + "1.Unlock");
-        RunToWorld(game, "World_1");
+        RealGameProcess.RunToWorld(game, "World_1");
 
         Assert.InRange(Inventory.Worlds["World_0"].Currency, 0, 1);
         Assert.Equal(1, Inventory.Worlds["World_1"].Attractions[secondSpawner].GetLevel);
@@ -57,13 +48,13 @@ public sealed class WorldMapEndToEndTests : IDisposable
         Assert.Equal(WorldSwapCard.GoBack, game.LabelText(Card + "1.World.Label"));
         Assert.Equal(WorldSwapCard.Enter, game.LabelText(Card + "0.World.Label"));
         game.Click(Card + "0.World");
-        RunToWorld(game, "World_0");
+        RealGameProcess.RunToWorld(game, "World_0");
         var balances = Balances();
         Assert.True(balances["World_1"] > 0);
         game.Quit();
 
-        var again = StartProcess();
-        RunToWorld(again, "World_0");
+        var again = process.Start();
+        RealGameProcess.RunToWorld(again, "World_0");
 
         // The first world's spawner has booked at most one second of income since the restart.
         Assert.InRange(Inventory.Worlds["World_0"].Currency - balances["World_0"], 0, 1);
@@ -77,53 +68,12 @@ public sealed class WorldMapEndToEndTests : IDisposable
 
     private static void BuyTheFirstSpawnerLevel(HeadlessHost game)
     {
-        MainHud.Instance!.OpenAttractionSpawnerScreen(GameManager.Instance!.spawner!);
-        game.RunUntil(() => !Menu.IsProcessing && Menu.GetCurrentScreenId() == AttractionSpawnerScreen.ScreenId, 120);
+        RealGameProcess.Open(game, () => MainHud.Instance!.OpenAttractionSpawnerScreen(GameManager.Instance!.spawner!), AttractionSpawnerScreen.ScreenId);
         game.Click("SpawnerScreen.Upgrade");
-        game.PressBack();
-        game.RunUntil(() => !Menu.IsProcessing && Menu.GetCurrentScreenId() is null, 120);
+        RealGameProcess.Close(game);
     }
 
     private static Dictionary<string, double> Balances() => Inventory.Worlds.ToDictionary(w => w.Key, w => w.Value.Currency);
 
-    private static void OpenMap(HeadlessHost game)
-    {
-        game.Click("Hud.Map");
-        game.RunUntil(() => !Menu.IsProcessing && Menu.GetCurrentScreenId() == WorldSwapScreen.ScreenId, 120);
-    }
-
-    private static void RunToWorld(HeadlessHost game, string worldId)
-    {
-        game.RunUntil(() => game.Scenes.ActiveScene.Path == "Scenes/" + worldId && MainHud.Instance is not null && GameManager.Instance?.worldConfig?.worldID == worldId, 600);
-        game.RunFrames(2);
-    }
-
-    private HeadlessHost StartProcess()
-    {
-        StopProcess();
-        host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder, StartTime = clock });
-        GameStartup.Start(host.Engine, new GameServices
-        {
-            FileSystem = LocalFileSystem.Instance,
-            Database = new GameDBContextAdapter(LocalFileSystem.Instance),
-            WorldScreens = new HudWorldScreens(),
-            Telemetry = telemetry,
-        });
-        return host;
-    }
-
-    private void StopProcess()
-    {
-        if (host is not null)
-        {
-            GameDBContext.Instance.ShutDownForTests();
-            clock = host.Clock.GetUtcNow();
-            host.Dispose();
-            host = null;
-        }
-
-        GameFixture.ResetSingletons();
-        UiFixture.ResetSingletons();
-        GameDBContext.ResetForTests();
-    }
+    private static void OpenMap(HeadlessHost game) => RealGameProcess.Open(game, () => game.Click("Hud.Map"), WorldSwapScreen.ScreenId);
 }

@@ -1,0 +1,83 @@
+using Cairnfield.Data.Files;
+using Cairnfield.Data.GameDB;
+using Cairnfield.Engine.Hosting;
+using Cairnfield.Game.Backend;
+using Cairnfield.Game.Backend.Offline;
+using Cairnfield.Game.Core;
+using Cairnfield.Game.Services;
+using Cairnfield.Game.Tests.Core;
+using Cairnfield.Game.UI;
+using Cairnfield.Game.World;
+
+namespace Cairnfield.Game.Tests.UI;
+
+/// <summary>
+/// The real start on the real database in a folder of its own, started again and again like a game process:
+/// the clock goes on across restarts, and the folder goes when the test ends.
+/// </summary>
+internal sealed class RealGameProcess : IDisposable
+{
+    private readonly string dataFolder = Directory.CreateTempSubdirectory("cairnfield-process-").FullName;
+    private readonly ITelemetryService? telemetry;
+    private HeadlessHost? host;
+    private DateTimeOffset clock = new HeadlessHostOptions().StartTime;
+
+    public RealGameProcess(ITelemetryService? telemetry = null) => this.telemetry = telemetry;
+
+    public static ScreenController Menu => ScreenController.MenuInstance!;
+
+    public HeadlessHost Start()
+    {
+        Stop();
+        host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder, StartTime = clock });
+        GameStartup.Start(host.Engine, new GameServices
+        {
+            FileSystem = LocalFileSystem.Instance,
+            Database = new GameDBContextAdapter(LocalFileSystem.Instance),
+            WorldScreens = new HudWorldScreens(),
+            Telemetry = telemetry ?? new OfflineTelemetry(),
+        });
+        return host;
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        Directory.Delete(dataFolder, recursive: true);
+    }
+
+    public static void RunToWorld(HeadlessHost game, string worldId)
+    {
+        game.RunUntil(() => game.Scenes.ActiveScene.Path == "Scenes/" + worldId && MainHud.Instance is not null && GameManager.Instance?.worldConfig?.worldID == worldId, 600);
+        game.RunFrames(2);
+    }
+
+    /// <summary>Runs <paramref name="open"/> and the frames until <paramref name="screenId"/> is the settled top screen.</summary>
+    public static void Open(HeadlessHost game, Action open, string screenId)
+    {
+        open();
+        game.RunUntil(() => !Menu.IsProcessing && Menu.GetCurrentScreenId() == screenId, 120);
+        Assert.Equal(screenId, Menu.GetCurrentScreenId());
+    }
+
+    public static void Close(HeadlessHost game)
+    {
+        game.PressBack();
+        game.RunUntil(() => !Menu.IsProcessing && Menu.GetCurrentScreenId() is null, 120);
+    }
+
+    private void Stop()
+    {
+        if (host is not null)
+        {
+            GameDBContext.Instance.ShutDownForTests();
+            clock = host.Clock.GetUtcNow();
+            host.Dispose();
+            host = null;
+        }
+
+        GameFixture.ResetSingletons();
+        UiFixture.ResetSingletons();
+        GameDBContext.ResetForTests();
+    }
+}
