@@ -84,6 +84,7 @@ public static class DesktopProgram
             }
 
             using var host = WindowHost.Open(console);
+            using var signals = TerminationSignals.QuitOnSignals(host.Engine);
             if (online)
             {
                 TelemetryService.Instance.ScreenTimings = ScreenControllerEvents.Instance;

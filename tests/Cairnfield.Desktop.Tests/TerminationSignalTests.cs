@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using Cairnfield.Engine.Raylib;
+using Cairnfield.Testing;
+
+namespace Cairnfield.Desktop.Tests;
+
+/// <summary>A terminal's Ctrl+C, a hang-up or a logout's SIGTERM end the game the way its close button does.</summary>
+public sealed class TerminationSignalTests : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(1);
+
+    private readonly string dataHome = Directory.CreateTempSubdirectory("cairnfield-signal-").FullName;
+
+    public void Dispose() => Directory.Delete(dataHome, recursive: true);
+
+    [SkippableTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_termination_signal_quits_the_game_with_its_quit_work_and_ends_the_process(string signal)
+    {
+        WindowEnvironment.RequireDisplay(DisplayProbe.FindProblem());
+        using var game = DesktopProcess.Start(["--frames", "1000000"], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome });
+        var inWorld = new TaskCompletionSource();
+        game.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data?.Contains("[GameDB] Processed", StringComparison.Ordinal) == true)
+            {
+                inWorld.TrySetResult();
+            }
+        };
+        game.BeginOutputReadLine();
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(inWorld.Task.Wait(Limit), "The game did not reach its world.");
+
+            using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                kill.WaitForExit();
+            }
+
+            Assert.True(game.WaitForExit(Limit), "The game went on running after SIG" + signal + ".");
+            Assert.Equal(DesktopProgram.Success, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+                game.WaitForExit();
+            }
+        }
+    }
+}
