@@ -24,7 +24,8 @@ public sealed class RegistryTests : StatemachineFixture
         Assert.Null(CommandRegistry.GetType(Blob.Jump.ToLowerInvariant()));
         Assert.Null(CommandRegistry.GetType(Blob.Or));
         Assert.Null(CommandRegistry.GetUUID(typeof(OrCondition)));
-        Assert.Equal([typeof(JumpCmd), typeof(LabelCmd), typeof(WaitForConditionCmd)], CommandRegistry.AllCommandTypes.Order(TypeNames.Instance));
+        Assert.Equal(23, CommandRegistry.AllCommandTypes.Count());
+        Assert.Subset(CommandRegistry.AllCommandTypes.ToHashSet(), new HashSet<Type> { typeof(JumpCmd), typeof(LabelCmd), typeof(WaitForConditionCmd) });
         Assert.Equal(
             [typeof(LocalTutorialIdCondition), typeof(TutorialActiveCondition), typeof(TutorialIdCondition), typeof(UIManagerCondition), typeof(OrCondition), typeof(PlatformCondition)],
             ConditionRegistry.AllConditionTypes.Order(TypeNames.Instance));
@@ -38,9 +39,9 @@ public sealed class RegistryTests : StatemachineFixture
     [Fact]
     public void The_menu_paths_of_the_registered_types()
     {
-        Assert.Equal(
-            ["Flow Control/Jump", "Flow Control/Label", "Wait/Wait For Condition"],
-            [.. CommandRegistry.AllCommandTypes.Order(TypeNames.Instance).Select(type => type.GetCustomAttributes(typeof(CommandDefinitionAttribute), false).Cast<CommandDefinitionAttribute>().Single().Name)]);
+        Assert.Subset(
+            CommandRegistry.AllCommandTypes.Select(type => type.GetCustomAttributes(typeof(CommandDefinitionAttribute), false).Cast<CommandDefinitionAttribute>().Single().Name).ToHashSet(),
+            new HashSet<string> { "Flow Control/Jump", "Flow Control/Label", "Wait/Wait For Condition", "Tutorial/Wait For Tutorial Dialog", "Wait/Wait For Skip", "Camera/SetCameraState" });
         Assert.Equal(
             ["Tutorial/Local Tutorial Id Condition", "Tutorial/Any Tutorial Active", "Tutorial/Tutorial Id Condition", "UI/UI Manager Condition", "Or Condition", "Platform Condition"],
             [.. ConditionRegistry.AllConditionTypes.Order(TypeNames.Instance).Select(type => type.GetCustomAttributes(typeof(ConditionDefinitionAttribute), false).Cast<ConditionDefinitionAttribute>().Single().Name)]);
