@@ -1,4 +1,5 @@
 using Cairnfield.Engine.SceneManagement;
+using Cairnfield.Game.Tutorial;
 
 namespace Cairnfield.Game.World;
 
@@ -27,6 +28,7 @@ public sealed class WorldScenes
             .Add<DropReward>()
             .Add<ClickableInfo>()
             .Add<CameraAnchor>()
+            .Add<TutorialCameraAnchor>()
             .Add<HikerGait>()
             .Add<WorldTerrain>()
             .Add<Camera.SimpleCamera>()
