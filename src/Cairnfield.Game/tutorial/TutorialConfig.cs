@@ -26,8 +26,6 @@ public sealed class TutorialConfig
 
     public bool DoSanityCheck(ISanityCheckLogger log) => commands.SanityCheck(this, log);
 
-    public override string ToString() => name;
-
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1710", Justification = "The game's established name.")]
     public sealed class List : GenericList<TutorialConfig>
     {

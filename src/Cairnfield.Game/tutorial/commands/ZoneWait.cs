@@ -10,7 +10,7 @@ namespace Cairnfield.Game.Tutorial.Commands;
 /// What the zone waits share: the attraction and world they watch, stored as two strings, and the attraction's
 /// record read without creating it. A record not written yet reads as a new one would be, without being stored.
 /// </summary>
-public abstract class ZoneRecord : ICommand
+public abstract class ZoneWait : ICommand
 {
     private const int Version = 1;
 
