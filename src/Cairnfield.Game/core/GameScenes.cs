@@ -3,6 +3,7 @@ using Cairnfield.Engine;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Rendering;
 using Cairnfield.Game.GameDB;
+using Cairnfield.Game.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
 
@@ -10,7 +11,7 @@ namespace Cairnfield.Game.Core;
 
 /// <summary>
 /// The game's scenes: the intro, the boot scene, the sync-down scene and one data scene per world of the world list,
-/// each with its head-up display.
+/// each with its head-up display and tutorial runner.
 /// </summary>
 public static class GameScenes
 {
@@ -41,6 +42,7 @@ public static class GameScenes
                 {
                     source.Build(scene);
                     MainHud.Build();
+                    TutorialContext.Build();
                 });
             }
         }

@@ -10,8 +10,7 @@ internal sealed class GameWorldPlatform(GameServices services) : IWorldPlatform
 
     public bool TutorialExists => services.Tutorial.Exists;
 
-    /// <summary>The tutorial state does not tell whether one may still start, so the offline screen is never held back for it.</summary>
-    public bool CanStartTutorial => false;
+    public bool CanStartTutorial => services.Tutorial.CanStartTutorial;
 
     public bool IsTutorialActive => services.Tutorial.IsTutorialActive;
 

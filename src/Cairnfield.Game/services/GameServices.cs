@@ -5,7 +5,6 @@ using Cairnfield.Game.Backend.Offline;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services.Desktop;
 using Cairnfield.Game.Tutorial;
-using Cairnfield.Game.Tutorial.Desktop;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.UI.Desktop;
 using Cairnfield.Game.World;
@@ -57,7 +56,7 @@ public sealed class GameServices
 
     public IPremiumBoostManager PremiumBoosts { get; init; } = new NoPremiumBoosts();
 
-    public ITutorialState Tutorial { get; init; } = new NoTutorial();
+    public ITutorialState Tutorial { get; init; } = new TutorialRunnerState();
 
     public IDevEnvironmentService DevEnvironments { get; init; } = new OfflineDevEnvironments();
 

@@ -1,9 +1,11 @@
 namespace Cairnfield.Game.Tutorial;
 
-/// <summary>Whether the world scene has a tutorial runner, and whether a tutorial runs.</summary>
+/// <summary>Whether the world scene has a tutorial runner, whether a tutorial runs, and whether one may still start.</summary>
 public interface ITutorialState
 {
     bool Exists { get; }
 
     bool IsTutorialActive { get; }
+
+    bool CanStartTutorial { get; }
 }

@@ -1,4 +1,5 @@
 using Cairnfield.Engine.SceneManagement;
+using Cairnfield.Game.Tutorial;
 
 namespace Cairnfield.Game.World;
 
@@ -28,6 +29,7 @@ public sealed class WorldScenes
             .Add<Engine.Interface.WorldTextLabel>()
             .Add<ClickableInfo>()
             .Add<CameraAnchor>()
+            .Add<TutorialCameraAnchor>()
             .Add<HikerGait>()
             .Add<WorldTerrain>()
             .Add<Camera.SimpleCamera>()

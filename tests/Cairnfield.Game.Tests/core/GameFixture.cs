@@ -6,6 +6,7 @@ using Cairnfield.Game.Core;
 using Cairnfield.Game.GameDB;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Services.Desktop;
+using Cairnfield.Game.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
 using Cairnfield.Testing;
@@ -122,10 +123,14 @@ public abstract class GameFixture : IDisposable
         TrailManager.ResetForTests();
         CurrencyManager.ResetForTests();
         CameraAnchorManager.ResetForTests();
+        TutorialUIManager.Reset();
         UIManager.Reset();
         MainHud.ResetInstanceForTests();
         ScreenController.ResetForTests();
         BackButtonStack.ResetForTests();
+        LocalTutorialSaveState.ResetForTests();
+        TutorialContext.ResetInstanceForTests();
+        TutorialCameraAnchorManager.ResetForTests();
         WorldServices.ResetForTests();
         ConfigGameState.ResetForTests();
     }

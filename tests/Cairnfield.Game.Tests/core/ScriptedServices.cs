@@ -303,6 +303,8 @@ internal sealed class ScriptedTutorial : ITutorialState
     public bool Exists { get; set; } = true;
 
     public bool IsTutorialActive { get; set; }
+
+    public bool CanStartTutorial { get; set; }
 }
 
 internal sealed class ScriptedBoosts : IPremiumBoostManager

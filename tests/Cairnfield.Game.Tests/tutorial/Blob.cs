@@ -10,6 +10,10 @@ public sealed class Blob
     internal const string Wait = "568AEE7F-2401-4090-BEB5-900BCC4A39AA";
     internal const string Or = "C4F58B84-D4A8-4A50-B6C0-613FFD6AA0C5";
     internal const string Platform = "74EE7796-1507-41E4-9798-1BDC34117EDC";
+    internal const string LocalTutorialId = "FD3F8F43-5812-415B-B14E-0E848C494273";
+    internal const string TutorialId = "296EE1B4-FF11-4844-99D5-47D4A5B6AFB7";
+    internal const string TutorialActive = "451FBBA1-1DF3-44E6-BC8A-97D4F6A1A6E0";
+    internal const string UIManager = "A94B0A00-4A8A-4695-8578-42867152535F";
 
     private readonly List<byte> bytes = [];
 
@@ -36,6 +40,10 @@ public sealed class Blob
         bytes.AddRange(utf8);
         return this;
     }
+
+    public Blob F32(float value) => I32(BitConverter.SingleToInt32Bits(value));
+
+    public Blob Bool(bool value) => Byte(value ? (byte)1 : (byte)0);
 
     public Blob Byte(byte value)
     {

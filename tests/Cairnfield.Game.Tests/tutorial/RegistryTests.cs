@@ -1,5 +1,6 @@
 using Cairnfield.Data.Serialization;
 using Cairnfield.Game.Tests.Core;
+using Cairnfield.Game.Tutorial.Conditions;
 using Cairnfield.Game.Tutorial.Statemachine;
 using Cairnfield.Game.Tutorial.Statemachine.Conditions;
 
@@ -11,7 +12,7 @@ public sealed class RegistryTests : StatemachineFixture
     private const string Shared = "11111111-2222-3333-4444-555555555555";
 
     [Fact]
-    public void The_library_types_are_registered_under_their_uuids()
+    public void The_types_are_registered_under_their_uuids()
     {
         Assert.Equal(typeof(JumpCmd), CommandRegistry.GetType(Blob.Jump));
         Assert.Equal(typeof(LabelCmd), CommandRegistry.GetType(Blob.Label));
@@ -23,8 +24,11 @@ public sealed class RegistryTests : StatemachineFixture
         Assert.Null(CommandRegistry.GetType(Blob.Jump.ToLowerInvariant()));
         Assert.Null(CommandRegistry.GetType(Blob.Or));
         Assert.Null(CommandRegistry.GetUUID(typeof(OrCondition)));
-        Assert.Equal([typeof(JumpCmd), typeof(LabelCmd), typeof(WaitForConditionCmd)], CommandRegistry.AllCommandTypes.Order(TypeNames.Instance));
-        Assert.Equal([typeof(OrCondition), typeof(PlatformCondition)], ConditionRegistry.AllConditionTypes.Order(TypeNames.Instance));
+        Assert.Equal(23, CommandRegistry.AllCommandTypes.Count());
+        Assert.Subset(CommandRegistry.AllCommandTypes.ToHashSet(), new HashSet<Type> { typeof(JumpCmd), typeof(LabelCmd), typeof(WaitForConditionCmd) });
+        Assert.Equal(
+            [typeof(LocalTutorialIdCondition), typeof(TutorialActiveCondition), typeof(TutorialIdCondition), typeof(UIManagerCondition), typeof(OrCondition), typeof(PlatformCondition)],
+            ConditionRegistry.AllConditionTypes.Order(TypeNames.Instance));
 
         var log = new SanityLog();
         Assert.False(CommandRegistry.CheckDuplicateConditionIds(log));
@@ -33,13 +37,13 @@ public sealed class RegistryTests : StatemachineFixture
     }
 
     [Fact]
-    public void The_menu_paths_of_the_library_types()
+    public void The_menu_paths_of_the_registered_types()
     {
+        Assert.Subset(
+            CommandRegistry.AllCommandTypes.Select(type => type.GetCustomAttributes(typeof(CommandDefinitionAttribute), false).Cast<CommandDefinitionAttribute>().Single().Name).ToHashSet(),
+            new HashSet<string> { "Flow Control/Jump", "Flow Control/Label", "Wait/Wait For Condition", "Tutorial/Wait For Tutorial Dialog", "Wait/Wait For Skip", "Camera/SetCameraState" });
         Assert.Equal(
-            ["Flow Control/Jump", "Flow Control/Label", "Wait/Wait For Condition"],
-            [.. CommandRegistry.AllCommandTypes.Order(TypeNames.Instance).Select(type => type.GetCustomAttributes(typeof(CommandDefinitionAttribute), false).Cast<CommandDefinitionAttribute>().Single().Name)]);
-        Assert.Equal(
-            ["Or Condition", "Platform Condition"],
+            ["Tutorial/Local Tutorial Id Condition", "Tutorial/Any Tutorial Active", "Tutorial/Tutorial Id Condition", "UI/UI Manager Condition", "Or Condition", "Platform Condition"],
             [.. ConditionRegistry.AllConditionTypes.Order(TypeNames.Instance).Select(type => type.GetCustomAttributes(typeof(ConditionDefinitionAttribute), false).Cast<ConditionDefinitionAttribute>().Single().Name)]);
     }
 

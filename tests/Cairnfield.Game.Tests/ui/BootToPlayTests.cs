@@ -7,6 +7,7 @@ using Cairnfield.Engine.Hosting;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Tests.Core;
+using Cairnfield.Game.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
 using Cairnfield.Game.World.Camera;
@@ -182,6 +183,24 @@ public sealed class BootToPlayTests : IDisposable
         var record = Assert.Single(journal.OfType<UpgradeAttractionTransaction>());
         Assert.Equal((0, 3, 0), (record.BaseLevel, record.SeatLevel, record.TimeLevel));
         Assert.Equal(Enumerable.Range(seats + 1, 3).Sum(shop.config.GetSeatCost), record.UpgradeCost, 6);
+    }
+
+    [Fact]
+    public void The_world_scene_s_tutorial_runner_starts_nothing_without_scripts_and_the_gated_buttons_still_work()
+    {
+        var runner = TutorialContext.Instance;
+
+        Assert.NotNull(runner);
+        Assert.Equal((false, false), (runner.TutorialIsActive, runner.CanStartTutorial));
+        Assert.True(GameServices.Current.Tutorial.Exists);
+        Assert.False(WorldServices.Current.Platform.CanStartTutorial);
+        Assert.DoesNotContain(host.Log.Texts(Data.Logging.EngineLogKind.Info), t => t.StartsWith("Activating", StringComparison.Ordinal));
+
+        host.Click("Hud.Map");
+        host.RunUntil(() => !Menu.IsProcessing && Menu.GetCurrentScreenId() is not null, 120);
+
+        Assert.Equal(WorldSwapScreen.ScreenId, Menu.GetCurrentScreenId());
+        Assert.False(TutorialUIManager.Instance.IsBlocking);
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using Cairnfield.Engine.Hosting;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Services.Desktop;
+using Cairnfield.Game.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Testing;
 using Timer = Cairnfield.Game.Core.Timer;
@@ -97,6 +98,9 @@ public abstract class UiFixture : IDisposable
     internal static void ResetSingletons()
     {
         GameServices.ResetForTests();
+        TutorialUIManager.Reset();
+        TutorialContext.ResetInstanceForTests();
+        LocalTutorialSaveState.ResetForTests();
         UIManager.Reset();
         MainHud.ResetInstanceForTests();
         FloatingUiManager.ResetInstanceForTests();

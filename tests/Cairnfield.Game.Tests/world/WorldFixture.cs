@@ -75,6 +75,8 @@ internal sealed class WorldFixture : IDisposable
         TrailManager.ResetForTests();
         CurrencyManager.ResetForTests();
         CameraAnchorManager.ResetForTests();
+        Cairnfield.Game.Tutorial.TutorialCameraAnchorManager.ResetForTests();
+        Cairnfield.Game.Tutorial.TutorialUIManager.Reset();
         UIManager.Reset();
         FloatingUiManager.ResetInstanceForTests();
         WorldServices.ResetForTests();

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Cairnfield.Game.Tutorial.Commands;
 
 namespace Cairnfield.Game.Tutorial.Statemachine;
 
@@ -11,6 +12,26 @@ public static class CommandRegistry
         RegisteredType<ICommand>.Of<JumpCmd>(),
         RegisteredType<ICommand>.Of<LabelCmd>(),
         RegisteredType<ICommand>.Of<WaitForConditionCmd>(),
+        RegisteredType<ICommand>.Of<WaitForTutorialDialog>(),
+        RegisteredType<ICommand>.Of<PopTutorialScreenCmd>(),
+        RegisteredType<ICommand>.Of<PushTutorialScreenCmd>(),
+        RegisteredType<ICommand>.Of<SetLocalTutorialIdCmd>(),
+        RegisteredType<ICommand>.Of<SetTutorialIdCmd>(),
+        RegisteredType<ICommand>.Of<BlockButtonCmd>(),
+        RegisteredType<ICommand>.Of<BlockHightlightWaitButtonCmd>(),
+        RegisteredType<ICommand>.Of<HighlightUICmd>(),
+        RegisteredType<ICommand>.Of<UnhighlightUICmd>(),
+        RegisteredType<ICommand>.Of<UnblockButtonCmd>(),
+        RegisteredType<ICommand>.Of<WaitForButtonCmd>(),
+        RegisteredType<ICommand>.Of<WaitForSceneSwitch>(),
+        RegisteredType<ICommand>.Of<WaitForSubTutorial>(),
+        RegisteredType<ICommand>.Of<WaitForSkipCmd>(),
+        RegisteredType<ICommand>.Of<WaitForUnlockCmd>(),
+        RegisteredType<ICommand>.Of<MoveCameraToTutorialAnchor>(),
+        RegisteredType<ICommand>.Of<ResetCamera>(),
+        RegisteredType<ICommand>.Of<SetCameraCollider>(),
+        RegisteredType<ICommand>.Of<SetCameraState>(),
+        RegisteredType<ICommand>.Of<TelemetryTrackCmd>(),
     ];
 
     private static readonly Lazy<TypeRegistry<ICommand>> registry = new(() => new TypeRegistry<ICommand>(KnownTypes, UuidOf));

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Cairnfield.Game.Tutorial.Conditions;
 using TaggedLogger = Cairnfield.Data.Logging.Tagged.Logger;
 
 namespace Cairnfield.Game.Tutorial.Statemachine.Conditions;
@@ -11,6 +12,10 @@ public static class ConditionRegistry
     [
         RegisteredType<ICondition>.Of<OrCondition>(),
         RegisteredType<ICondition>.Of<PlatformCondition>(),
+        RegisteredType<ICondition>.Of<LocalTutorialIdCondition>(),
+        RegisteredType<ICondition>.Of<TutorialIdCondition>(),
+        RegisteredType<ICondition>.Of<TutorialActiveCondition>(),
+        RegisteredType<ICondition>.Of<UIManagerCondition>(),
     ];
 
     private static readonly TaggedLogger log = new("Statemachine");

@@ -1,0 +1,104 @@
+using Cairnfield.Engine;
+using Cairnfield.Engine.Interface;
+using Cairnfield.Game.UI;
+
+namespace Cairnfield.Game.Tutorial;
+
+/// <summary>
+/// The tutorial dialog: types its text out, shows the continue arrow once the text is out and its minimum
+/// time has passed, and then reports a tap as a click on its own interface id. A tap before that shows the
+/// whole text at once. While it is shown only the dialog can be pressed; it never closes itself.
+/// </summary>
+public sealed class TutorialScreen : CloseableScreen<TutorialScreen.Config>
+{
+    public string interfaceId = string.Empty;
+
+    public TextLabel? tutorialText;
+
+    public SceneObject? arrow;
+
+    public float charactersPerSecond = 35;
+
+    public float minScreenTime = 1;
+
+    private float screenTime;
+    private float visibleChars;
+
+    public string InterfaceId => interfaceId;
+
+    /// <summary>Builds a dialog template that shows the named interface text and reports <paramref name="interfaceId"/>.</summary>
+    public static TutorialScreen CreateTemplate(string screenId, string interfaceId, string textName) =>
+        TutorialScreenLayout.Build(screenId, interfaceId, textName);
+
+    public override void OnShow(bool firstTime)
+    {
+        base.OnShow(firstTime);
+        if (!firstTime)
+        {
+            return;
+        }
+
+        screenTime = 0;
+        visibleChars = 0;
+        if (tutorialText is not null)
+        {
+            tutorialText.VisibleCharacters = 0;
+        }
+
+        var gate = TutorialUIManager.Instance;
+        gate.BlockButtons();
+        gate.AllowButton(interfaceId);
+        UpdateArrow();
+    }
+
+    /// <summary>Lifts the blocking also when another tutorial screen covers the dialog.</summary>
+    public override void OnHide(bool lastTime)
+    {
+        base.OnHide(lastTime);
+        TutorialUIManager.Instance.UnblockButtons();
+    }
+
+    public override void OnDefaultCloseAction()
+    {
+        if (tutorialText is not null && (!AllCharactersVisible || screenTime <= minScreenTime))
+        {
+            RevealAll(tutorialText);
+            return;
+        }
+
+        UIManager.Instance.NotifyButtonClicked(interfaceId);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        screenTime += Time.DeltaTime;
+        if (tutorialText is not null)
+        {
+            var length = tutorialText.Text.Length;
+            visibleChars = MathF.Min(visibleChars + (Time.UnscaledDeltaTime * charactersPerSecond), length);
+            var whole = (int)visibleChars;
+            if (whole > tutorialText.VisibleCharacters)
+            {
+                tutorialText.VisibleCharacters = whole;
+            }
+        }
+
+        UpdateArrow();
+    }
+
+    private bool AllCharactersVisible => tutorialText is null || tutorialText.VisibleCharacters >= tutorialText.Text.Length;
+
+    private void RevealAll(TextLabel label)
+    {
+        visibleChars = label.Text.Length;
+        label.VisibleCharacters = label.Text.Length;
+        UpdateArrow();
+    }
+
+    private void UpdateArrow() => arrow?.SetActive(screenTime >= minScreenTime && AllCharactersVisible);
+
+    public sealed class Config : ScreenConfig
+    {
+    }
+}
