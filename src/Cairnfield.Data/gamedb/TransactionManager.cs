@@ -30,6 +30,7 @@ public sealed class TransactionManager
     private readonly AccessManager accessManager;
     private readonly BlockingCollection<AppendRequest> appends = [];
     private readonly List<TaskCompletionSource> idleWaiters = [];
+    private readonly WriteFailureTracker appendFailures;
     private Thread? worker;
     private bool initialized;
     private bool closed;
@@ -59,6 +60,7 @@ public sealed class TransactionManager
         markerFile = Path.Combine(persistentDataPath, baseFileName + "_mod_marker.dat");
         modification = new SecureFileModification(fileSystem, originalFile, workingFile, markerFile);
         accessManager = new AccessManager(gate);
+        appendFailures = new WriteFailureTracker(Log, persistentDataPath);
     }
 
     public int TransactionCount
@@ -95,6 +97,9 @@ public sealed class TransactionManager
             }
         }
     }
+
+    /// <summary>Why the last append failed, while its records wait unwritten; null once an append succeeded.</summary>
+    public SaveProblem? AppendProblem => appendFailures.Current;
 
     /// <summary>How many operations wait for the access.</summary>
     public int WriteTransactionQueueCounter => accessManager.QueueCount;
@@ -500,11 +505,12 @@ public sealed class TransactionManager
                 writer.WriteRecord(record);
             }
             writer.Flush();
+            appendFailures.Succeeded("Journal append succeeded again; no records wait.");
             return true;
         }
         catch (Exception e)
         {
-            Log.Error("Journal append failed; " + records.Count + " records wait for the next append: " + e.Message);
+            appendFailures.Failed(e, "Journal append failed; " + records.Count + " records wait for the next append: " + e.Message);
             TruncateAfterFailedAppend(lengthBefore);
             CloseAppendWriter();
             return false;
