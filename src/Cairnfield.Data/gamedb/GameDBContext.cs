@@ -302,7 +302,7 @@ public sealed class GameDBContext
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            failures.Failed(e, "The data folder " + folder + " cannot be written: " + e.Message);
+            failures.Failed(e, "The data folder " + folder + " cannot take saves: " + e.Message);
             RemoveWriteCheck(files, path);
         }
     }

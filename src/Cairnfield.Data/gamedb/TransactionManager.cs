@@ -510,9 +510,9 @@ public sealed class TransactionManager
         }
         catch (Exception e)
         {
-            appendFailures.Failed(e, "Journal append failed; " + records.Count + " records wait for the next append: " + e.Message);
-            TruncateAfterFailedAppend(lengthBefore);
-            CloseAppendWriter();
+            var logged = appendFailures.Failed(e, "Journal append failed; " + records.Count + " records wait for the next append: " + e.Message);
+            TruncateAfterFailedAppend(lengthBefore, logged);
+            CloseAppendWriter(logged);
             return false;
         }
     }
@@ -531,7 +531,8 @@ public sealed class TransactionManager
         return appendWriter;
     }
 
-    private void CloseAppendWriter()
+    /// <param name="logFailure">Logs a failed close; false after an append whose cause was logged before.</param>
+    private void CloseAppendWriter(bool logFailure = true)
     {
         try
         {
@@ -539,12 +540,16 @@ public sealed class TransactionManager
         }
         catch (Exception e)
         {
-            Log.Error("Could not close the journal: " + e.Message);
+            if (logFailure)
+            {
+                Log.Error("Could not close the journal: " + e.Message);
+            }
         }
         appendWriter = null;
     }
 
-    private void TruncateAfterFailedAppend(long length)
+    /// <param name="logFailure">Logs a failed cut; false after an append whose cause was logged before.</param>
+    private void TruncateAfterFailedAppend(long length, bool logFailure)
     {
         if (appendWriter is null)
         {
@@ -557,7 +562,10 @@ public sealed class TransactionManager
         catch (Exception e)
         {
             cutBeforeNextAppend = length;
-            Log.Error("Could not cut the journal back after a failed append: " + e.Message);
+            if (logFailure)
+            {
+                Log.Error("Could not cut the journal back after a failed append: " + e.Message);
+            }
         }
     }
 

@@ -23,8 +23,8 @@ internal sealed class WriteFailureTracker(ILogger log, string folder)
         }
     }
 
-    /// <summary>Records the failure; logs <paramref name="message"/> at Error unless its cause was logged already.</summary>
-    public void Failed(Exception error, string message)
+    /// <summary>Records the failure; logs <paramref name="message"/> at Error unless its cause was logged already. True when logged.</summary>
+    public bool Failed(Exception error, string message)
     {
         var problem = new SaveProblem(SaveProblem.CauseOf(error), folder, error.Message);
         lock (gate)
@@ -33,10 +33,11 @@ internal sealed class WriteFailureTracker(ILogger log, string folder)
             current = problem;
             if (known)
             {
-                return;
+                return false;
             }
         }
         log.Error(message);
+        return true;
     }
 
     public void Succeeded(string recoveredMessage)

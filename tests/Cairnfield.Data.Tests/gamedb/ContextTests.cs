@@ -258,7 +258,7 @@ public class ContextTests : GameDBTestBase
             await Tick(pump, db, 30_000);
             Assert.Equal((SaveFailureCause.FolderNotWritable, DataPath), (db.SaveProblem?.Cause, db.SaveProblem?.Folder));
             Assert.StartsWith(
-                "ERR The data folder /data cannot be written: Access to the path",
+                "ERR The data folder /data cannot take saves: Access to the path",
                 Assert.Single(Logged, line => line.StartsWith("ERR ", StringComparison.Ordinal)),
                 StringComparison.Ordinal);
 

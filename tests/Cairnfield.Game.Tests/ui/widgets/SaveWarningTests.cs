@@ -103,7 +103,7 @@ public sealed class SaveWarningTests : IDisposable
         Host.RunSeconds(25);
         Assert.True(World.Currency > balance);
         Assert.True(WarningShown);
-        Assert.Single(Host.Log.Texts(EngineLogKind.Error), line => line.Contains("cannot be written", StringComparison.Ordinal));
+        Assert.Single(Host.Log.Texts(EngineLogKind.Error), line => line.Contains("cannot take saves", StringComparison.Ordinal));
 
         files.ReadOnly = false;
         // The journal writes its waiting record with the next closed income run, the next autosave the partitions.
