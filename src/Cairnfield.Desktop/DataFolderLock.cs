@@ -16,17 +16,25 @@ public sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream file) => this.file = file;
 
-    /// <summary>Takes the lock, making the folder when there is none; null when another process holds it.</summary>
+    /// <summary>
+    /// Takes the lock, making the folder when there is none; null when another process holds it. In a folder that
+    /// cannot be written the lock file an earlier start left is locked read-only, so the game still plays from its save.
+    /// </summary>
     public static DataFolderLock? TryAcquire(string dataFolder)
     {
         Directory.CreateDirectory(dataFolder);
+        var path = Path.Combine(dataFolder, FileName);
         try
         {
-            return new DataFolderLock(new FileStream(Path.Combine(dataFolder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException e) when (e.GetType() == typeof(IOException) && e.HResult is HeldOnLinux or HeldOnWindows)
+        catch (IOException e) when (IsHeld(e))
         {
             return null;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException && File.Exists(path))
+        {
+            return TryAcquireReadOnly(path);
         }
     }
 
@@ -35,4 +43,18 @@ public sealed class DataFolderLock : IDisposable
         $"Another copy of the game is already running on the save in \"{dataFolder}\". Close it, then start the game again.";
 
     public void Dispose() => file.Dispose();
+
+    private static DataFolderLock? TryAcquireReadOnly(string path)
+    {
+        try
+        {
+            return new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
+        }
+        catch (IOException e) when (IsHeld(e))
+        {
+            return null;
+        }
+    }
+
+    private static bool IsHeld(IOException e) => e.GetType() == typeof(IOException) && e.HResult is HeldOnLinux or HeldOnWindows;
 }

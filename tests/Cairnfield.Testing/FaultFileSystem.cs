@@ -13,6 +13,9 @@ public sealed class FaultFileSystem : IFileSystem
     private readonly Lock gate = new();
     private readonly Dictionary<string, MemoryFile> files = new(StringComparer.Ordinal);
     private readonly HashSet<string> directories = new(StringComparer.Ordinal);
+    // The errno a full disk reports on Linux, which the real seam's exceptions carry as their HResult.
+    private const int NoSpaceLeft = 28;
+
     private bool dead;
     private int writeCount;
 
@@ -30,6 +33,9 @@ public sealed class FaultFileSystem : IFileSystem
 
     /// <summary>The Nth write since creation or the last restart fails with a full disk; null never.</summary>
     public int? FailWriteNumber { get; set; }
+
+    /// <summary>Opening for writing, moving and deleting are refused, as in a folder without write permission; handles opened before keep writing.</summary>
+    public bool ReadOnly { get; set; }
 
     public bool IsDead
     {
@@ -163,6 +169,7 @@ public sealed class FaultFileSystem : IFileSystem
         lock (gate)
         {
             Step();
+            CheckWritable(path);
             var key = Normalize(path);
             if (!files.TryGetValue(key, out var file))
             {
@@ -182,6 +189,7 @@ public sealed class FaultFileSystem : IFileSystem
         lock (gate)
         {
             Step();
+            CheckWritable(destination);
             var from = Normalize(source);
             var file = Find(source);
             files.Remove(from);
@@ -194,7 +202,16 @@ public sealed class FaultFileSystem : IFileSystem
         lock (gate)
         {
             Step();
+            CheckWritable(path);
             files.Remove(Normalize(path));
+        }
+    }
+
+    private void CheckWritable(string path)
+    {
+        if (ReadOnly)
+        {
+            throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
         }
     }
 
@@ -242,7 +259,7 @@ public sealed class FaultFileSystem : IFileSystem
             {
                 var fits = (int)Math.Clamp(room, 0, data.Length);
                 file.Content.AddRange(data[..fits]);
-                throw new IOException("No space left on device.");
+                throw new IOException("No space left on device.", NoSpaceLeft);
             }
             file.Content.AddRange(data);
         }

@@ -70,6 +70,9 @@ public sealed class FileGameDB : IGameDB
     public Dictionary<string, GameDBVersion> GetPersistedState() =>
         persistedVersionState.ToDictionary(entry => gameDBHelper.GetPartitionName(entry.Key), entry => entry.Value.Clone(), StringComparer.Ordinal);
 
+    /// <summary>A transaction is in progress: an unforced save now only asks for one at its end.</summary>
+    public bool IsInTransaction => isInTransaction;
+
     public void StartTransactionMode() => isInTransaction = true;
 
     /// <summary>Ends the transaction; true when a save was asked for meanwhile (the caller performs it).</summary>

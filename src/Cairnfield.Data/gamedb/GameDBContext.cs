@@ -19,6 +19,10 @@ public sealed class GameDBContext
 {
     public const string PartitionPostfix = "v6";
     public const string JournalBaseName = "transaction_v6";
+    public const string WriteCheckFileName = "write_check.tmp";
+
+    // Room a save needs at least; a folder that cannot take this much counts as full.
+    private const int WriteCheckBytes = 4096;
 
     private static readonly TimeSpan AutosavePeriod = TimeSpan.FromMilliseconds(10_000);
     private static readonly TimeSpan MergeClosePeriod = TimeSpan.FromMilliseconds(500);
@@ -44,6 +48,9 @@ public sealed class GameDBContext
     private long firstMergableTimestamp;
     private int mergedCounter;
     private bool deferredSaveScheduled;
+    private IFileSystem? dataFileSystem;
+    private string? dataFolder;
+    private WriteFailureTracker? partitionSaveFailures;
 
     internal GameDBContext()
     {
@@ -65,6 +72,12 @@ public sealed class GameDBContext
 
     /// <summary>Transactions folded into the open mergeable record, the first one included; 0 when none is open.</summary>
     public int MergedCounter => lastMergableTransaction is null ? 0 : mergedCounter;
+
+    /// <summary>
+    /// Why progress does not reach the disk: the journal holds records it could not write, or the last save of
+    /// the partitions (or the start's write check) failed. Null while writes succeed.
+    /// </summary>
+    public SaveProblem? SaveProblem => transactionManager?.AppendProblem ?? partitionSaveFailures?.Current;
 
     internal TransactionManager? Journal => transactionManager;
 
@@ -267,6 +280,33 @@ public sealed class GameDBContext
         return false;
     }
 
+    /// <summary>
+    /// Writes and removes a small file in the data folder, so a folder that cannot take saves is known at start,
+    /// before the first save fails. A failure shows in <see cref="SaveProblem"/> until a save succeeds.
+    /// </summary>
+    public void CheckDataFolderWritable()
+    {
+        if (dataFileSystem is not { } files || dataFolder is not { } folder || partitionSaveFailures is not { } failures)
+        {
+            throw NotInitialized();
+        }
+        var path = Path.Combine(folder, WriteCheckFileName);
+        try
+        {
+            using (var file = files.OpenWrite(path, FileWriteMode.Create))
+            {
+                file.Write(new byte[WriteCheckBytes]);
+                file.FlushToDisk();
+            }
+            files.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failures.Failed(e, "The data folder " + folder + " cannot take saves: " + e.Message);
+            RemoveWriteCheck(files, path);
+        }
+    }
+
     internal static void ResetForTests() => instance = null;
 
     /// <summary>Stops the context and the journal worker, as a process exit would.</summary>
@@ -286,6 +326,9 @@ public sealed class GameDBContext
             await previous.CloseAsync();
         }
         timeProvider = clock;
+        dataFileSystem = fileSystem;
+        dataFolder = persistentDataPath;
+        partitionSaveFailures = new WriteFailureTracker(Log, persistentDataPath);
         var store = new FileGameDB(fileSystem, persistentDataPath, PartitionPostfix, gameDBHelper);
         var journal = new TransactionManager(fileSystem, persistentDataPath, JournalBaseName, gameDBHelper, clock);
         transactionManager = journal;
@@ -437,16 +480,46 @@ public sealed class GameDBContext
             }
             if (!token.IsCancellationRequested && ReferenceEquals(store, db))
             {
-                store.Save(false);
+                SavePartitions(store, "Deferred save of the partitions failed: ");
             }
-        }
-        catch (Exception e)
-        {
-            Log.Error("Deferred save of the partitions failed: " + e.Message);
         }
         finally
         {
             deferredSaveScheduled = false;
+        }
+    }
+
+    /// <summary>An unforced save; a failure is recorded (and logged once per cause), a save that wrote clears it.</summary>
+    private void SavePartitions(FileGameDB store, string failureText)
+    {
+        var deferred = store.IsInTransaction;
+        try
+        {
+            store.Save(false);
+        }
+        catch (Exception e)
+        {
+            partitionSaveFailures!.Failed(e, failureText + e.Message);
+            return;
+        }
+        if (!deferred)
+        {
+            partitionSaveFailures!.Succeeded("The partitions are saved again.");
+        }
+    }
+
+    private static void RemoveWriteCheck(IFileSystem files, string path)
+    {
+        try
+        {
+            if (files.FileExists(path))
+            {
+                files.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn("Could not remove the write check " + path + ": " + e.Message);
         }
     }
 
@@ -578,7 +651,7 @@ public sealed class GameDBContext
                 }
                 if (!journal.HasQueuedWriteTransactions)
                 {
-                    store.Save(false);
+                    SavePartitions(store, "Autosave of the partitions failed: ");
                 }
                 else
                 {
@@ -588,7 +661,7 @@ public sealed class GameDBContext
             }
             catch (Exception e)
             {
-                Log.Error("Autosave of the partitions failed: " + e.Message);
+                Log.Error("Autosave failed: " + e.Message);
             }
         }
     }

@@ -30,6 +30,7 @@ public sealed class TransactionManager
     private readonly AccessManager accessManager;
     private readonly BlockingCollection<AppendRequest> appends = [];
     private readonly List<TaskCompletionSource> idleWaiters = [];
+    private readonly WriteFailureTracker appendFailures;
     private Thread? worker;
     private bool initialized;
     private bool closed;
@@ -59,6 +60,7 @@ public sealed class TransactionManager
         markerFile = Path.Combine(persistentDataPath, baseFileName + "_mod_marker.dat");
         modification = new SecureFileModification(fileSystem, originalFile, workingFile, markerFile);
         accessManager = new AccessManager(gate);
+        appendFailures = new WriteFailureTracker(Log, persistentDataPath);
     }
 
     public int TransactionCount
@@ -95,6 +97,9 @@ public sealed class TransactionManager
             }
         }
     }
+
+    /// <summary>Why the last append failed, while its records wait unwritten; null once an append succeeded.</summary>
+    public SaveProblem? AppendProblem => appendFailures.Current;
 
     /// <summary>How many operations wait for the access.</summary>
     public int WriteTransactionQueueCounter => accessManager.QueueCount;
@@ -500,13 +505,14 @@ public sealed class TransactionManager
                 writer.WriteRecord(record);
             }
             writer.Flush();
+            appendFailures.Succeeded("Journal append succeeded again; no records wait.");
             return true;
         }
         catch (Exception e)
         {
-            Log.Error("Journal append failed; " + records.Count + " records wait for the next append: " + e.Message);
-            TruncateAfterFailedAppend(lengthBefore);
-            CloseAppendWriter();
+            var logged = appendFailures.Failed(e, "Journal append failed; " + records.Count + " records wait for the next append: " + e.Message);
+            TruncateAfterFailedAppend(lengthBefore, logged);
+            CloseAppendWriter(logged);
             return false;
         }
     }
@@ -525,7 +531,8 @@ public sealed class TransactionManager
         return appendWriter;
     }
 
-    private void CloseAppendWriter()
+    /// <param name="logFailure">Logs a failed close; false after an append whose cause was logged before.</param>
+    private void CloseAppendWriter(bool logFailure = true)
     {
         try
         {
@@ -533,12 +540,16 @@ public sealed class TransactionManager
         }
         catch (Exception e)
         {
-            Log.Error("Could not close the journal: " + e.Message);
+            if (logFailure)
+            {
+                Log.Error("Could not close the journal: " + e.Message);
+            }
         }
         appendWriter = null;
     }
 
-    private void TruncateAfterFailedAppend(long length)
+    /// <param name="logFailure">Logs a failed cut; false after an append whose cause was logged before.</param>
+    private void TruncateAfterFailedAppend(long length, bool logFailure)
     {
         if (appendWriter is null)
         {
@@ -551,7 +562,10 @@ public sealed class TransactionManager
         catch (Exception e)
         {
             cutBeforeNextAppend = length;
-            Log.Error("Could not cut the journal back after a failed append: " + e.Message);
+            if (logFailure)
+            {
+                Log.Error("Could not cut the journal back after a failed append: " + e.Message);
+            }
         }
     }
 

@@ -5,11 +5,19 @@ using Cairnfield.Engine;
 
 namespace Cairnfield.Game.Core;
 
-/// <summary>The game's database: the process-wide <see cref="GameDBContext"/> in the persistent data folder, on the engine's clock.</summary>
+/// <summary>
+/// The game's database: the process-wide <see cref="GameDBContext"/> in the persistent data folder, on the engine's clock.
+/// Once open it checks that the folder takes writes; the game plays on from what it read when it does not.
+/// </summary>
 public sealed class GameDBContextAdapter(IFileSystem fileSystem) : IGameDBContext
 {
-    public Task Initialize(Assembly assembly) =>
-        GameDBContext.Instance.Initialize(assembly, fileSystem, Application.PersistentDataPath, Time.Provider);
+    public async Task Initialize(Assembly assembly)
+    {
+        await GameDBContext.Instance.Initialize(assembly, fileSystem, Application.PersistentDataPath, Time.Provider);
+        GameDBContext.Instance.CheckDataFolderWritable();
+    }
+
+    public SaveProblem? SaveProblem => GameDBContext.Instance.SaveProblem;
 
     public bool IsInitialized => GameDBContext.Instance.IsInitialized;
 

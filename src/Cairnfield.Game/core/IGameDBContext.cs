@@ -10,6 +10,9 @@ public interface IGameDBContext : IWorldDatabase
     /// <summary>Opens the database, finding the partition and transaction classes in <paramref name="assembly"/>.</summary>
     Task Initialize(Assembly assembly);
 
+    /// <summary>Why progress does not reach the disk; null while writes succeed.</summary>
+    SaveProblem? SaveProblem { get; }
+
     /// <summary>The names of the registered partitions.</summary>
     IReadOnlyList<string> PartitionNames { get; }
 

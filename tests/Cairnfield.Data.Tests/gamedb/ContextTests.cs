@@ -9,6 +9,7 @@ public class ContextTests : GameDBTestBase
 {
     private static readonly string[] AlternatingWorlds = ["World_0", "World_1", "World_0", "World_1"];
     private static readonly string InventoryCopy = DataPath + "/Inventory_v6_A.dat";
+    private static readonly string[] WaitingSteps = ["one", "two", "three"];
 
     [Fact]
     public void BeforeInitialize_ReadsAndChangesFail_AndASecondInitializeReturnsAtOnce()
@@ -239,6 +240,65 @@ public class ContextTests : GameDBTestBase
             Files.CapacityBytes = null;
             await Tick(pump, db, 10_000);
             Assert.Equal(1UL, db.PersistedState["Statistics"].Version);
+        });
+    }
+
+    [Fact]
+    public void ASaveProblem_LastsUntilASaveSucceeds_AndEachCauseIsLoggedOnce()
+    {
+        MainThreadPump.Run(async pump =>
+        {
+            var db = await Open();
+            db.CheckDataFolderWritable();
+            Assert.Null(db.SaveProblem);
+            Assert.False(Files.FileExists(DataPath + "/" + GameDBContext.WriteCheckFileName));
+
+            Files.ReadOnly = true;
+            db.CheckDataFolderWritable();
+            await Tick(pump, db, 30_000);
+            Assert.Equal((SaveFailureCause.FolderNotWritable, DataPath), (db.SaveProblem?.Cause, db.SaveProblem?.Folder));
+            Assert.StartsWith(
+                "ERR The data folder /data cannot take saves: Access to the path",
+                Assert.Single(Logged, line => line.StartsWith("ERR ", StringComparison.Ordinal)),
+                StringComparison.Ordinal);
+
+            Files.ReadOnly = false;
+            await Tick(pump, db, 10_000);
+            Assert.Null(db.SaveProblem);
+
+            ClearLog();
+            Files.CapacityBytes = Files.ListFiles().Sum(path => (long)Files.GetBytes(path).Length);
+            await Tick(pump, db, 30_000);
+            Assert.Equal(SaveFailureCause.DiskFull, db.SaveProblem?.Cause);
+            Assert.Equal("ERR Autosave of the partitions failed: No space left on device.", Assert.Single(Logged, line => line.StartsWith("ERR ", StringComparison.Ordinal)));
+        });
+    }
+
+    [Fact]
+    public void AFullDisk_HoldsTheJournalsRecords_UntilSpaceComesBack_ThenWritesThemInOrder()
+    {
+        MainThreadPump.Run(async pump =>
+        {
+            var db = await Open();
+            var applied = new List<GameDBTransaction> { new TutorialSetIdTransaction("before") };
+            db.ApplyTransaction(applied[0]);
+            await Tick(pump, db, 10_000);
+            Files.CapacityBytes = Files.ListFiles().Sum(path => (long)Files.GetBytes(path).Length);
+            foreach (var id in WaitingSteps)
+            {
+                applied.Add(new TutorialSetIdTransaction(id));
+                db.ApplyTransaction(applied[^1]);
+                await Settle(pump, db);
+            }
+
+            Assert.Equal(SaveFailureCause.DiskFull, db.SaveProblem?.Cause);
+            Assert.Single(Logged, line => line.StartsWith("ERR Journal append failed", StringComparison.Ordinal));
+            Assert.Single(ReadJournal(Files, JournalPath));
+
+            Files.CapacityBytes = null;
+            await Tick(pump, db, 10_000);
+            Assert.Null(db.SaveProblem);
+            Assert.Equal(applied.Select(t => t.Hash), ReadJournal(Files, JournalPath).Select(t => t.Hash));
         });
     }
 

@@ -17,6 +17,8 @@ internal sealed class InMemoryGameDB : IGameDBContext, IGameDB, ITransactionCont
 
     public bool IsInitialized { get; private set; }
 
+    public SaveProblem? SaveProblem { get; set; }
+
     public List<GameDBTransaction> Applied { get; } = [];
 
     public bool IsLiveEnvironment => true;

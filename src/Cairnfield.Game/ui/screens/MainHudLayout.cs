@@ -7,7 +7,7 @@ namespace Cairnfield.Game.UI;
 
 /// <summary>
 /// The display's layout: a bar along the top with the balance, the income per minute and the hikers, and the
-/// settings, map and shop buttons at the right; above it the menu and tutorial layers.
+/// settings, map and shop buttons at the right, the save warning under the bar; above it the menu and tutorial layers.
 /// </summary>
 internal static class MainHudLayout
 {
@@ -38,6 +38,7 @@ internal static class MainHudLayout
         hud.shopButton = UiKit.Button(template, "Hud.Shop", "Hud.Shop", TopRight, new Vector2(-410, -48), new Vector2(150, 60), 22);
         hud.worldNotificationIcon = Badge(hud.mapButton.SceneObject, "Hud.Map.Badge");
         hud.helpshiftIcon = Badge(hud.settingsButton.SceneObject, "Hud.Settings.Badge");
+        SaveWarningLayout.Build(template);
         hud.attractionShopScreen = AttractionShopScreen.CreateTemplate();
         hud.attractionSpawnerScreen = AttractionSpawnerScreen.CreateTemplate();
         hud.worldSwapScreen = WorldSwapScreen.CreateTemplate();
