@@ -22,7 +22,7 @@ public abstract class GameFixture : IDisposable
     private protected GameFixture()
     {
         ResetSingletons();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(new HeadlessHostOptions { AudioOutput = Audio });
         EngineConsoleBinding.Bind(Host.Engine.Console);
         GameScenes.Register(Host.Engine);
         InstallServices();
@@ -31,6 +31,8 @@ public abstract class GameFixture : IDisposable
     internal HeadlessHost Host { get; }
 
     internal FaultFileSystem Files { get; } = new();
+
+    internal RecordingAudioOutput Audio { get; } = new();
 
     internal InMemoryGameDB Database { get; private set; } = new();
 
