@@ -1,3 +1,6 @@
+using Cairnfield.Data.Logging;
+using Cairnfield.Engine.Audio;
+using Cairnfield.Engine.Content;
 using Cairnfield.Engine.Diagnostics;
 
 namespace Cairnfield.Engine.Raylib;
@@ -15,17 +18,20 @@ public sealed class WindowHost : IDisposable
 
     private readonly DesktopWindow window;
     private readonly WindowRenderer renderer;
+    private readonly IAudioOutput audio;
     private int appliedFrameRate;
 
     private WindowHost(DesktopWindow window, WindowRenderer renderer, EngineConsole console)
     {
         this.window = window;
         this.renderer = renderer;
+        audio = RaylibAudioOutput.Open(new AssetStore(AssetStore.DefaultRoot, text => console.Write(EngineLogKind.Warning, text)), text => console.Write(EngineLogKind.Warning, text));
         Engine = new GameEngine(new EngineOptions
         {
             TimeProvider = TimeProvider.System,
             InputBackend = new RaylibInputBackend(),
             Renderer = renderer,
+            AudioOutput = audio,
             Console = console,
         });
         Engine.Interface.TextMeasurer = renderer.TextMeasurer;
@@ -76,6 +82,7 @@ public sealed class WindowHost : IDisposable
                 }
             }
 
+            (audio as RaylibAudioOutput)?.Update();
             Engine.RunFrame();
         }
 
@@ -94,6 +101,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        (audio as IDisposable)?.Dispose();
         renderer.Dispose();
         window.Dispose();
     }

@@ -31,6 +31,9 @@ def with_milestones(curve, milestones):
     return curve
 
 
+# Sound records made by tools/sounds/make_sounds.py.
+ZONE_SOUNDS = {"soundEffect": "Sounds/ZoneOpen", "clickSound": "Sounds/Click"}
+
 MILESTONES = [(10, 2.0), (25, 2.0), (50, 3.0), (75, 3.0), (100, 4.0)]
 
 
@@ -260,7 +263,7 @@ def path_segments(w, points):
 
 
 def zones(w, trail_points, shops):
-    children = [obj("Zone_0", (6, 0, 8), [{"type": "WorldZone", "dropableZone": "Zones/Zone_0/Drop", "dropOffset": [0, 0, 0]}], [obj("Drop", (0, 0, -4))])]
+    children = [obj("Zone_0", (6, 0, 8), [{"type": "WorldZone", "dropableZone": "Zones/Zone_0/Drop", "dropOffset": [0, 0, 0], **ZONE_SOUNDS}], [obj("Drop", (0, 0, -4))])]
     for k in range(shops):
         shop_pos = next(p for (n, p, _, _) in trail_points if n == f"Shop_{k + 1}")
         centre = (shop_pos[0] - 6, 0, 8)
@@ -269,7 +272,7 @@ def zones(w, trail_points, shops):
         children.append(obj(f"Zone_{k + 1}", centre, [
             {"type": "BoxCollider", "Size": [24, 1, 40], "Center": [0, 0.5, 0]},
             {"type": "WorldZone", "dropableZone": f"{base}/Drop", "zoneLockTarget": f"{base}/Lock", "dropOffset": [0, 0, 0],
-             "tutorialID": f"World.Zone_{k + 1}.Unlock",
+             "tutorialID": f"World.Zone_{k + 1}.Unlock", **ZONE_SOUNDS,
              "zoneLockList": {"zoneLevel": 0, "zoneObjects": [f"{base}/Fog", f"{base}/Lock"]}},
         ], [obj("Drop", (0, 0, -8)),
             obj("Lock", (0, 9, -4), [], padlock()),
@@ -333,7 +336,7 @@ def templates(w):
             box("Hat", (0, 2.18, 0), (0.5, 0.3, 0.5), "#1F618D", shape="Cone")])]),
         obj("Drop", (0, 0, 0), [
             {"type": "SphereCollider", "Radius": 1.2},
-            {"type": "DropReward"},
+            {"type": "DropReward", "soundEffect": "Sounds/Purchase"},
         ], [box("Chest", (0, 0.5, 0), (1.4, 1.0, 1.0), "#8E5B34"), box("Lid", (0, 1.1, 0), (1.5, 0.3, 1.1), "#D4AC0D"),
             box("Gem", (0, 1.6, 0), (0.6, 0.6, 0.6), "#F1C40F", shape="Sphere")], layer=CLICKABLE),
     ])

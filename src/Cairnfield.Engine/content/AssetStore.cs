@@ -57,7 +57,10 @@ public sealed class AssetStore
         return bytes is null ? null : System.Text.Encoding.UTF8.GetString(bytes);
     }
 
-    public bool Exists(string name) => Resolve(name) is { } path && File.Exists(path);
+    public bool Exists(string name) => FullPath(name) is not null;
+
+    /// <summary>The full path of an existing asset file, for libraries that open files themselves; null when it is missing.</summary>
+    public string? FullPath(string name) => Resolve(name) is { } path && File.Exists(path) ? path : null;
 
     /// <summary>The full path of a name inside the assets folder; null for names that would leave it.</summary>
     private string? Resolve(string name)

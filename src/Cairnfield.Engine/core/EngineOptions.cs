@@ -1,3 +1,4 @@
+using Cairnfield.Engine.Audio;
 using Cairnfield.Engine.Diagnostics;
 using Cairnfield.Engine.InputSystem;
 using Cairnfield.Engine.Platform;
@@ -13,6 +14,8 @@ public sealed class EngineOptions
     public IInputBackend InputBackend { get; init; } = new ScriptedInputBackend();
 
     public IRenderer Renderer { get; init; } = new NullRenderer();
+
+    public IAudioOutput AudioOutput { get; init; } = new NullAudioOutput();
 
     public PlatformFacts? Platform { get; init; }
 

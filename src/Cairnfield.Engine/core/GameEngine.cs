@@ -1,5 +1,6 @@
 using System.Reflection;
 using Cairnfield.Data.Logging;
+using Cairnfield.Engine.Audio;
 using Cairnfield.Engine.Collision;
 using Cairnfield.Engine.Content;
 using Cairnfield.Engine.Diagnostics;
@@ -49,6 +50,7 @@ public sealed partial class GameEngine
         Scenes = new SceneService(this);
         Interface = new InterfaceSystem(this);
         Physics = new PhysicsWorld(this);
+        Audio = new AudioMixer(options.AudioOutput, Console);
         renderer = options.Renderer;
         renderView = new RenderView(this);
     }
@@ -75,6 +77,8 @@ public sealed partial class GameEngine
     public InterfaceSystem Interface { get; }
 
     public PhysicsWorld Physics { get; }
+
+    public AudioMixer Audio { get; }
 
     public LightingSettings Lighting { get; } = new();
 

@@ -41,6 +41,7 @@ public sealed class HeadlessHost : IDisposable
             TimeProvider = Clock,
             InputBackend = Input,
             Renderer = options.Renderer,
+            AudioOutput = options.AudioOutput,
             Platform = facts,
             AssetsRoot = options.AssetsRoot,
             RandomSeed = options.RandomSeed,

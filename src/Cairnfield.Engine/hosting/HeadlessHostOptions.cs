@@ -1,3 +1,4 @@
+using Cairnfield.Engine.Audio;
 using Cairnfield.Engine.Rendering;
 
 namespace Cairnfield.Engine.Hosting;
@@ -19,6 +20,8 @@ public sealed class HeadlessHostOptions
     public string? AssetsRoot { get; init; }
 
     public IRenderer Renderer { get; init; } = new NullRenderer();
+
+    public IAudioOutput AudioOutput { get; init; } = new NullAudioOutput();
 
     /// <summary>The English name of the device's language, such as "German"; null takes the machine's.</summary>
     public string? SystemLanguage { get; init; }

@@ -55,6 +55,7 @@ public sealed class BootContext : Component
         services.Notifications.CancelAllNotifications();
         Application.TargetFrameRate = settings.TargetFPS;
         services.Audio.LoadAudioSettings();
+        services.Audio.StartMusic();
         VeltraneLoggingService.Instance.Initialize();
         var databaseStart = WaitForTask(StartDatabase(database));
         yield return databaseStart;

@@ -37,6 +37,9 @@ public sealed class LocalSettingsManager
         Load();
     }
 
+    /// <summary>Raised after a setter has saved its change.</summary>
+    public event Action<LocalSettingsManager>? Changed;
+
     /// <summary>The shared manager; the first access loads the file.</summary>
     public static LocalSettingsManager Instance =>
         instance ??= new LocalSettingsManager(GameServices.Current.FileSystem, Application.PersistentDataPath);
@@ -63,24 +66,28 @@ public sealed class LocalSettingsManager
     {
         musicOff = !on;
         Save();
+        Changed?.Invoke(this);
     }
 
     public void SetSFX(bool on)
     {
         sfxOff = !on;
         Save();
+        Changed?.Invoke(this);
     }
 
     public void SetSleepMode(bool on)
     {
         sleepModeOff = !on;
         Save();
+        Changed?.Invoke(this);
     }
 
     public void SetVibration(bool on)
     {
         vibrationOff = !on;
         Save();
+        Changed?.Invoke(this);
     }
 
     /// <summary>Stores Low as 0, High as 2 and every other value as 1.</summary>
@@ -93,6 +100,7 @@ public sealed class LocalSettingsManager
             _ => 1,
         };
         Save();
+        Changed?.Invoke(this);
     }
 
     /// <summary>Steps the level up by one; from High back to Low.</summary>
@@ -100,6 +108,7 @@ public sealed class LocalSettingsManager
     {
         fpsSetting = fpsSetting >= 2 ? 0 : fpsSetting + 1;
         Save();
+        Changed?.Invoke(this);
     }
 
     /// <summary>Writes the file through a temporary copy and a rename, so a cut write never damages the old file. File errors pass on.</summary>

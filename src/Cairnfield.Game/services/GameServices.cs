@@ -1,5 +1,6 @@
 using Cairnfield.Data.Files;
 using Cairnfield.Engine.Platform;
+using Cairnfield.Game.Audio;
 using Cairnfield.Game.Backend;
 using Cairnfield.Game.Backend.Offline;
 using Cairnfield.Game.Core;
@@ -46,11 +47,11 @@ public sealed class GameServices
 
     public IFacebookManager Social { get; init; } = new DesktopSocial();
 
-    public IVibrationUtil Vibration { get; init; } = new DesktopVibration();
+    public IVibrationUtil Vibration { get; init; } = new VibrationUtil();
 
-    public IAudioManager Audio { get; init; } = new DesktopAudio();
+    public IAudioManager Audio { get; init; } = new AudioManager();
 
-    public IMenuAudioSource MenuAudio { get; init; } = new DesktopMenuAudio();
+    public IMenuAudioSource MenuAudio { get; init; } = new MenuAudioSource();
 
     public IRatingContext Rating { get; init; } = new NoRatingPrompt();
 

@@ -1,6 +1,8 @@
 using System.Text.Json.Serialization.Metadata;
 using Cairnfield.Data.Logging;
 using Cairnfield.Engine.Content;
+using Cairnfield.Game.Audio;
+using Cairnfield.Game.Services;
 
 namespace Cairnfield.Game.World;
 
@@ -31,6 +33,8 @@ public sealed class ConfigAssets
     public AttractionChestConfig? LoadChest(string name) => Load(name, ConfigJsonContext.Default.AttractionChestConfig, _ => true);
 
     public GlobalSettingsConfig? LoadGlobalSettings(string name) => Load(name, ConfigJsonContext.Default.GlobalSettingsConfig, _ => true);
+
+    public InterfaceSound? LoadSound(string name) => Load(name, AudioJsonContext.Default.InterfaceSound, _ => true);
 
     public FnMultiplierListReference? LoadMilestones(string name) => Load(name, ConfigJsonContext.Default.FnMultiplierListReference, _ => true);
 

@@ -36,7 +36,8 @@ public sealed class WorldScenes
             .Add<Camera.CameraTargetCollider>()
             .Add<Camera.CameraBoundEventTrigger>()
             .AddNamedValue(LoadWorld)
-            .AddNamedValue(configs.LoadChest);
+            .AddNamedValue(configs.LoadChest)
+            .AddNamedValue(configs.LoadSound);
     }
 
     public SceneComponentTypes Types { get; }

@@ -23,7 +23,7 @@ public abstract class GameFixture : IDisposable
     private protected GameFixture()
     {
         ResetSingletons();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(new HeadlessHostOptions { AudioOutput = Audio });
         EngineConsoleBinding.Bind(Host.Engine.Console);
         GameScenes.Register(Host.Engine);
         InstallServices();
@@ -32,6 +32,8 @@ public abstract class GameFixture : IDisposable
     internal HeadlessHost Host { get; }
 
     internal FaultFileSystem Files { get; } = new();
+
+    internal RecordingAudioOutput Audio { get; } = new();
 
     internal InMemoryGameDB Database { get; private set; } = new();
 

@@ -4,7 +4,6 @@ using Cairnfield.Engine.Animation;
 using Cairnfield.Engine.Hosting;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Game.Services;
-using Cairnfield.Game.Services.Desktop;
 using Cairnfield.Game.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Testing;
@@ -34,7 +33,7 @@ public abstract class UiFixture : IDisposable
 
     internal RecordingVibration Vibration { get; } = new();
 
-    internal DesktopMenuAudio Audio { get; } = new();
+    internal RecordingMenuAudio Audio { get; } = new();
 
     internal ScreenController Menu { get; }
 

@@ -4,7 +4,6 @@ using Cairnfield.Engine.Animation;
 using Cairnfield.Engine.InputSystem;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Game.Services;
-using Cairnfield.Game.Services.Desktop;
 using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
@@ -16,7 +15,7 @@ namespace Cairnfield.Game.Tests.World;
 public sealed class DropRewardTests : IDisposable
 {
     private readonly WorldFixture world = new();
-    private readonly DesktopMenuAudio audio = new();
+    private readonly RecordingMenuAudio audio = new();
     private readonly GameManager manager;
     private readonly DropReward drop;
     private readonly Animator slotAnimator;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cairnfield.Engine;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Rendering;
+using Cairnfield.Game.Audio;
 
 namespace Cairnfield.Game.UI;
 
@@ -30,6 +31,7 @@ internal static class AttractionScreenLayout
         screen.closeButton = close;
         Details(panel, id, screen, out var seats);
         screen.attractionSeats = seats;
+        screen.soundEffect = GameSounds.Load(GameSounds.LevelUp);
 
         screen.upgradeButton = Column(panel, id + ".Upgrade", "Attraction.Upgrade", 20, out _);
         screen.seatButton = Column(panel, id + ".Seat", "Attraction.AddSeat", 210, out var seatValueNode);

@@ -1,6 +1,5 @@
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Game.Services;
-using Cairnfield.Game.Services.Desktop;
 using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.Tests.World;
 using Cairnfield.Game.UI;
@@ -21,7 +20,7 @@ public sealed class WorldZoneScreenTests : IDisposable
     private readonly WorldFixture world;
     private readonly ScriptedTelemetry telemetry = new();
     private readonly ScriptedAds ads = new() { IsRewardedAdAvailable = true };
-    private readonly DesktopMenuAudio audio = new();
+    private readonly RecordingMenuAudio audio = new();
 
     public WorldZoneScreenTests()
     {
