@@ -336,9 +336,10 @@ def templates(w):
             box("Hat", (0, 2.18, 0), (0.5, 0.3, 0.5), "#1F618D", shape="Cone")])]),
         obj("Drop", (0, 0, 0), [
             {"type": "SphereCollider", "Radius": 1.2},
-            {"type": "DropReward", "soundEffect": "Sounds/Purchase"},
+            {"type": "DropReward", "pickUpUI": "Templates/PickUpText", "soundEffect": "Sounds/Purchase"},
         ], [box("Chest", (0, 0.5, 0), (1.4, 1.0, 1.0), "#8E5B34"), box("Lid", (0, 1.1, 0), (1.5, 0.3, 1.1), "#D4AC0D"),
             box("Gem", (0, 1.6, 0), (0.6, 0.6, 0.6), "#F1C40F", shape="Sphere")], layer=CLICKABLE),
+        obj("PickUpText", components=[{"type": "WorldTextLabel", "Height": 3.2, "Color": "#FFF6D5"}]),
     ])
 
 
