@@ -89,5 +89,14 @@ public sealed class GameServices
     public IGameDBContext RequireDatabase() =>
         Database ?? throw new InvalidOperationException("No game database is configured for this process.");
 
-    internal static void ResetForTests() => current = null;
+    /// <summary>Forgets the services and the advert singletons they start, so no advert outlives its test.</summary>
+    internal static void ResetForTests()
+    {
+        current = null;
+        RewardedAdsManager.ResetForTests();
+        AdStateManager.ResetForTests();
+        TrackingHub.ResetForTests();
+        MediationAdManager.ResetForTests();
+        MediationConfigManager.ResetForTests();
+    }
 }

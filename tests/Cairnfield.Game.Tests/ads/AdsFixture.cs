@@ -63,11 +63,6 @@ public abstract class AdsFixture : IDisposable
     private static void ResetSingletons()
     {
         GameServices.ResetForTests();
-        RewardedAdsManager.ResetForTests();
-        AdStateManager.ResetForTests();
-        TrackingHub.ResetForTests();
-        MediationAdManager.ResetForTests();
-        MediationConfigManager.ResetForTests();
         Timer.ResetForTests();
         Cairnfield.Data.Logging.Tagged.Logger.ResetSettings();
     }

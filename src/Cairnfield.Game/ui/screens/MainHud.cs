@@ -28,6 +28,7 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     public AttractionShopScreen? attractionShopScreen;
     public WorldSwapScreen? worldSwapScreen;
     public WorldZoneScreen? worldZoneScreen;
+    public OfflineIncomeScreen? offlineIncomeScreen;
     public List<Attraction> attraction = [];
     public StatefulButton? settingsButton;
     public StatefulButton? mapButton;
@@ -43,6 +44,8 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     public WorldSwapScreen? WorldSwapScreen => worldSwapScreen;
 
     public WorldZoneScreen? WorldZoneScreen => worldZoneScreen;
+
+    public OfflineIncomeScreen? OfflineIncomeScreen => offlineIncomeScreen;
 
     public IScreenCamera ScreenCamera { get; set; } = new WorldScreenCamera();
 
@@ -115,6 +118,21 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
 
         var config = new WorldZoneScreen.WorldZoneScreenConfig { worldZone = zone };
         var template = worldZoneScreen;
+        config.ClosedCallback = () => Menu?.PopScreen(template, null);
+        menu.PushScreen(template, config);
+    }
+
+    /// <summary>Closes every open screen and offers the offline income, unless its screen is already on top.</summary>
+    public void OpenOfflineIncomeScreen(double income, int minutes, int maxOfflineMinutes)
+    {
+        if (Menu is not { } menu || offlineIncomeScreen is null || TopScreen(menu)?.screenId == offlineIncomeScreen.screenId)
+        {
+            return;
+        }
+
+        menu.PopAllScreens();
+        var config = new OfflineIncomeScreen.OfflineScreenConfig { income = income, minutesOffline = minutes, maxMinutesOffline = maxOfflineMinutes };
+        var template = offlineIncomeScreen;
         config.ClosedCallback = () => Menu?.PopScreen(template, null);
         menu.PushScreen(template, config);
     }

@@ -105,7 +105,7 @@ public sealed class WorldZoneScreenTests : IDisposable
         Assert.Equal(WorldZoneScreen.ScreenId, Menu.GetCurrentScreenId());
     }
 
-    /// <summary>With the desktop's advert, which is never ready, the advert button keeps its disabled look.</summary>
+    /// <summary>Without the boot's advert set-up no advert is ready, so the advert button keeps its disabled look.</summary>
     [Theory]
     [InlineData(45, 0)]
     [InlineData(600, 1)]
