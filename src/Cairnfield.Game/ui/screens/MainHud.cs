@@ -1,6 +1,7 @@
 using System.Globalization;
 using Cairnfield.Engine;
 using Cairnfield.Engine.Interface;
+using Cairnfield.Game.Ads.Bubbles;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.World;
@@ -198,6 +199,7 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     {
         currencyManager = CurrencyManager.instance;
         UpdateIncomePerMinute();
+        AdBubbleController.Create();
         if (settingsButton is not null)
         {
             settingsButton.Clicked += OpenSettingsScreen;
