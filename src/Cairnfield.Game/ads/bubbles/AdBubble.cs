@@ -31,6 +31,7 @@ public sealed class AdBubble : Component
         timer = adConfig?.startDelay ?? 0;
         if (adButton is not null)
         {
+            adButton.SetState(true);
             adButton.Clicked -= OpenAdScreen;
             adButton.Clicked += OpenAdScreen;
         }

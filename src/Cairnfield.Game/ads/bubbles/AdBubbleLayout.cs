@@ -65,6 +65,7 @@ internal static class AdBubbleLayout
         node.AddComponent<InterfaceButton>();
         var button = node.AddComponent<StatefulButton>();
         button.interfaceId = id + ".Button";
+        button.SetEnabledSprite(UiKit.Accent, null);
         var caption = UiKit.Text(node, id + ".Label", title, Middle, Vector2.Zero, Size, 18, UiKit.Ink);
         button.contentTransform = caption.GetComponent<InterfaceRect>();
         bubble.adButton = button;

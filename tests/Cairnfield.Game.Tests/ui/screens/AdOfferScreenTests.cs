@@ -48,7 +48,12 @@ public sealed class AdOfferScreenTests : IDisposable
     [Fact]
     public void Cash_grants_the_shown_minutes_of_income_once_and_closes()
     {
-        var screen = Open<CashAdScreen>(0);
+        var bubble = Bubbles.adBubbles[0];
+        bubble.SceneObject.SetActive(true);
+        world.Host.Click("AdBubble.Cash.Button");
+        world.Host.RunFrames(30);
+        var screen = Assert.IsType<CashAdScreen>(Menu.GetCurrentScreen());
+        Assert.False(bubble.showing);
         var perMinute = GameManager.Instance!.GetCurrencyPerMinute(false);
         Assert.Equal(perMinute * 5, screen.rewardAmount, 6);
         Assert.Contains(NumberFormatUtil.DoubleToShortedFormatedString(perMinute * 5, true, true), world.Host.LabelText(CashAdScreen.ScreenId + ".Amount"), StringComparison.Ordinal);
