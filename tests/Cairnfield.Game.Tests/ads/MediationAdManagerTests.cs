@@ -34,6 +34,20 @@ public sealed class MediationAdManagerTests : AdsFixture
         Assert.Equal(["first", "second", "third"], answers);
     }
 
+    [Fact]
+    public void Before_the_sdk_reports_its_start_nothing_is_available_and_every_show_answers_at_once()
+    {
+        MediationAdManager.InitAdLib(() => answers.Add("started"));
+        Host.RunSeconds(30);
+
+        Assert.False(Facade.IsRewardedAdAvailable);
+        Assert.False(Facade.IsInterstitialAdAvailable);
+        Adapter.ShowRewardedAd(watched => answers.Add("rewarded " + watched));
+        Adapter.ShowInterstitialAd(shown => answers.Add("interstitial " + shown));
+        Assert.Equal(["rewarded False", "interstitial False"], answers);
+        Assert.DoesNotContain(Sdk.Calls, c => c.StartsWith("Load", StringComparison.Ordinal) || c.StartsWith("Show", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
