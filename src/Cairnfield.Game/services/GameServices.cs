@@ -1,5 +1,8 @@
 using Cairnfield.Data.Files;
 using Cairnfield.Engine.Platform;
+using Cairnfield.Game.Ads;
+using Cairnfield.Game.Ads.Desktop;
+using Cairnfield.Game.Ads.Mediation;
 using Cairnfield.Game.Audio;
 using Cairnfield.Game.Backend;
 using Cairnfield.Game.Backend.Offline;
@@ -20,6 +23,8 @@ public sealed class GameServices
 {
     private static GameServices? current;
 
+    private readonly IRewardedAdsManager? ads;
+
     /// <summary>The services of this process; desktop stand-ins until the composition root sets them.</summary>
     public static GameServices Current
     {
@@ -39,7 +44,15 @@ public sealed class GameServices
 
     public IResyncPrompt ResyncPrompt { get; init; } = new MenuResyncPrompt();
 
-    public IRewardedAdsManager Ads { get; init; } = new DesktopAds();
+    /// <summary>The advert facade; the process's one, created on first use, unless a test puts its own in.</summary>
+    public IRewardedAdsManager Ads
+    {
+        get => ads ?? RewardedAdsManager.Instance;
+        init => ads = value;
+    }
+
+    /// <summary>The advert SDK behind the mediation adapter; on the desktop, the game's own advert overlay.</summary>
+    public IMediationSdk MediationSdk { get; init; } = new DesktopMediationSdk();
 
     public INotificationHandler Notifications { get; init; } = new DesktopNotifications();
 
@@ -76,5 +89,14 @@ public sealed class GameServices
     public IGameDBContext RequireDatabase() =>
         Database ?? throw new InvalidOperationException("No game database is configured for this process.");
 
-    internal static void ResetForTests() => current = null;
+    /// <summary>Forgets the services and the advert singletons they start, so no advert outlives its test.</summary>
+    internal static void ResetForTests()
+    {
+        current = null;
+        RewardedAdsManager.ResetForTests();
+        AdStateManager.ResetForTests();
+        TrackingHub.ResetForTests();
+        MediationAdManager.ResetForTests();
+        MediationConfigManager.ResetForTests();
+    }
 }

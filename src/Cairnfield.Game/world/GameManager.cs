@@ -50,6 +50,8 @@ public sealed class GameManager : ComponentSingletonBase<GameManager>
     /// <summary>The camera's fallback start point.</summary>
     public SceneObject? SpawnLocation => spawner?.attractionPoint ?? spawner?.SceneObject;
 
+    private Routine? attractionSpeedBonusRoutine;
+
     private static WorldServices Services => WorldServices.Current;
 
     private Vector3 SpawnPosition => SpawnLocation?.Position ?? SceneObject.Position;
@@ -402,6 +404,31 @@ public sealed class GameManager : ComponentSingletonBase<GameManager>
         database.ApplyTransaction(entry);
     }
 
+    /// <summary>
+    /// Starts the attraction speed bonus for the hikers on the trail: each walks at twice its base speed and
+    /// leaves an attraction within a second. One wait per world puts them back to base speed once the stored
+    /// boost end has passed; a new grant restarts it, so a second bonus never ends the first one early.
+    /// </summary>
+    public void StartAttractionSpeedBonus()
+    {
+        if (!IsAttractionSpeedBonusRunning())
+        {
+            return;
+        }
+
+        foreach (var hiker in activeHikers)
+        {
+            hiker.Agent.Speed = hiker.BaseMoveSpeed * hiker.moveSpeedMultiplier * 2;
+            if (hiker.remainInAttractionTime > 1)
+            {
+                hiker.remainInAttractionTime = 1;
+            }
+        }
+
+        StopRoutine(attractionSpeedBonusRoutine);
+        attractionSpeedBonusRoutine = StartRoutine(EndAttractionSpeedBonus());
+    }
+
     public void WriteSuspensionTransaction()
     {
         if (worldConfig is not null && Services.Database is { IsInitialized: true } database)
@@ -450,4 +477,22 @@ public sealed class GameManager : ComponentSingletonBase<GameManager>
 
     /// <summary>True when the pointer is over an element of the interface.</summary>
     public static bool IsPointerOverUIElement() => GameEngine.Current?.Interface.IsPointerOverInterface(Input.MousePosition) ?? false;
+
+    private bool IsAttractionSpeedBonusRunning() =>
+        worldConfig is not null
+        && Services.Database is { IsInitialized: true } database
+        && database.Get<Inventory>().Worlds.GetValueOrDefault(worldConfig.worldID) is { } world
+        && world.IsAttractionSpeedBonus(Time.Provider.GetUtcNow().UtcDateTime);
+
+    /// <summary>Waits on the clock, not on game time, until the stored boost end, then puts the hikers back to base speed.</summary>
+    private IEnumerator EndAttractionSpeedBonus()
+    {
+        yield return new WaitWhile(IsAttractionSpeedBonusRunning);
+        foreach (var hiker in activeHikers)
+        {
+            hiker.Agent.Speed = hiker.BaseMoveSpeed * hiker.moveSpeedMultiplier;
+        }
+
+        attractionSpeedBonusRoutine = null;
+    }
 }

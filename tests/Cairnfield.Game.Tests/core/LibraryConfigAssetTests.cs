@@ -1,6 +1,6 @@
 using System.Text.Json;
+using Cairnfield.Game.Ads.Mediation;
 using Cairnfield.Game.Core;
-using Cairnfield.Game.Services.Desktop;
 
 namespace Cairnfield.Game.Tests.Core;
 
@@ -14,7 +14,7 @@ public sealed class LibraryConfigAssetTests
     {
         var marked = LibraryInitializerScan.ConfigsByTag(typeof(LibraryBase).Assembly);
         Assert.Contains(
-            ("Cairnfield.Game.Services.Desktop.DesktopAdLibrary, Cairnfield.Game", nameof(DesktopAdLibrary.Initialize)),
+            ("Cairnfield.Game.Ads.Mediation.MediationAdManager, Cairnfield.Game", nameof(MediationAdManager.InitAdLib)),
             marked["Ads"].Functions.Select(f => (f.className, f.functionName)));
 
         var folder = Path.Combine(AppContext.BaseDirectory, "assets");

@@ -217,6 +217,13 @@ public sealed class BootToPlayTests : IDisposable
 
         host.LoadScene("Scenes/" + WorldId);
         host.RunFrames(2);
+        if (minutesAway >= OfflineIncome.ScreenMinutes)
+        {
+            host.RunUntil(() => !Menu.IsProcessing && Menu.GetCurrentScreenId() == OfflineIncomeScreen.ScreenId, 120);
+            Assert.InRange(World.Currency - before, 0, 0.5);
+            host.Click("OfflineScreen.Claim");
+        }
+
         var paid = World.Currency;
         host.LoadScene("Scenes/" + WorldId);
         host.RunFrames(2);
@@ -225,7 +232,7 @@ public sealed class BootToPlayTests : IDisposable
         Assert.Equal(before + expected.Income, paid, 1);
         Assert.False(World.HasIdleRewardavailable);
         Assert.InRange(World.Currency - paid, 0, 0.5);
-        Assert.Equal(minutesAway >= OfflineIncome.ScreenMinutes, host.Log.Texts(Data.Logging.EngineLogKind.Info).Any(t => t.Contains("booked at once", StringComparison.Ordinal)));
+        Assert.Null(Menu.GetCurrentScreenId());
     }
 
     /// <summary>

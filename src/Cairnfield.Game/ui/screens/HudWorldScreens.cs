@@ -21,11 +21,17 @@ public sealed class HudWorldScreens : IWorldScreens
     public void OpenWorldZoneScreen(WorldZone zone) => MainHud.Instance?.OpenWorldZoneScreen(zone);
 
     /// <summary>
-    /// There is no offline-income screen to offer the income on, so it is booked at once, as a short absence is:
-    /// nothing earned while away is lost.
+    /// Offers the income on the display's offline screen, whose claim books it. Without a display to offer it on,
+    /// it is booked at once, as a short absence is: nothing earned while away is lost.
     /// </summary>
     public void OpenOfflineIncomeScreen(double income, int minutes, float capMinutes)
     {
+        if (MainHud.Instance is { OfflineIncomeScreen: not null } hud && ScreenController.MenuInstance is not null)
+        {
+            hud.OpenOfflineIncomeScreen(income, minutes, (int)capMinutes);
+            return;
+        }
+
         if (GameManager.Instance?.worldConfig is not { } world || WorldServices.Current.Database is not { IsInitialized: true } database)
         {
             logger.Error("Offline income of " + Amount(income) + " could not be booked: no world is running.");
@@ -35,7 +41,7 @@ public sealed class HudWorldScreens : IWorldScreens
         var entry = new EnterWorldTransaction(world.worldID);
         entry.SetIdleIncome(income, Time.Provider.GetUtcNow().UtcDateTime);
         database.ApplyTransaction(entry);
-        logger.Info("Offline income of " + Amount(income) + " for " + minutes.ToString(CultureInfo.InvariantCulture) + " min booked at once.");
+        logger.Info("Offline income of " + Amount(income) + " for " + minutes.ToString(CultureInfo.InvariantCulture) + " min booked at once: no display to offer it on.");
     }
 
     public void ShowNextWorldNotification()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Cairnfield.Engine;
 using Cairnfield.Engine.Interface;
+using Cairnfield.Game.Ads.Bubbles;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.World;
@@ -28,6 +29,7 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     public AttractionShopScreen? attractionShopScreen;
     public WorldSwapScreen? worldSwapScreen;
     public WorldZoneScreen? worldZoneScreen;
+    public OfflineIncomeScreen? offlineIncomeScreen;
     public List<Attraction> attraction = [];
     public StatefulButton? settingsButton;
     public StatefulButton? mapButton;
@@ -43,6 +45,8 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     public WorldSwapScreen? WorldSwapScreen => worldSwapScreen;
 
     public WorldZoneScreen? WorldZoneScreen => worldZoneScreen;
+
+    public OfflineIncomeScreen? OfflineIncomeScreen => offlineIncomeScreen;
 
     public IScreenCamera ScreenCamera { get; set; } = new WorldScreenCamera();
 
@@ -119,6 +123,21 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
         menu.PushScreen(template, config);
     }
 
+    /// <summary>Closes every open screen and offers the offline income, unless its screen is already on top.</summary>
+    public void OpenOfflineIncomeScreen(double income, int minutes, int maxOfflineMinutes)
+    {
+        if (Menu is not { } menu || offlineIncomeScreen is null || TopScreen(menu)?.screenId == offlineIncomeScreen.screenId)
+        {
+            return;
+        }
+
+        menu.PopAllScreens();
+        var config = new OfflineIncomeScreen.OfflineScreenConfig { income = income, minutesOffline = minutes, maxMinutesOffline = maxOfflineMinutes };
+        var template = offlineIncomeScreen;
+        config.ClosedCallback = () => Menu?.PopScreen(template, null);
+        menu.PushScreen(template, config);
+    }
+
     public void OpenWorldSwapScreen(IButton button)
     {
         if (Menu is not { } menu || worldSwapScreen is null || TopScreen(menu)?.screenId == worldSwapScreen.screenId)
@@ -180,6 +199,7 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     {
         currencyManager = CurrencyManager.instance;
         UpdateIncomePerMinute();
+        AdBubbleController.Create();
         if (settingsButton is not null)
         {
             settingsButton.Clicked += OpenSettingsScreen;

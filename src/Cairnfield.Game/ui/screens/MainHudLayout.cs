@@ -43,6 +43,7 @@ internal static class MainHudLayout
         hud.attractionSpawnerScreen = AttractionSpawnerScreen.CreateTemplate();
         hud.worldSwapScreen = WorldSwapScreen.CreateTemplate();
         hud.worldZoneScreen = WorldZoneScreen.CreateTemplate();
+        hud.offlineIncomeScreen = OfflineIncomeScreen.CreateTemplate();
         var live = SceneObject.Instantiate(hud, root);
 
         UiKit.Layer("MenuLayer", InterfaceCanvas.ScreensOrder, ScreenType.Menu, out _);

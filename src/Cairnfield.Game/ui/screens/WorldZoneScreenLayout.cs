@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cairnfield.Engine;
 using Cairnfield.Engine.Interface;
-using Cairnfield.Engine.Rendering;
 
 namespace Cairnfield.Game.UI;
 
@@ -38,7 +37,7 @@ internal static class WorldZoneScreenLayout
         screen.freeSkipButton = UiKit.Button(unlockable, Id + ".FreeSkip", "Zone.FreeSkip", Middle, new Vector2(RightX + 60, -40), ButtonSize, 24);
         screen.adScreen = Group(unlockable, Id + ".AdOffer");
         UiKit.Text(screen.adScreen, Id + ".AdText", "Zone.AdOffer", Middle, new Vector2(RightX + 60, 30), new Vector2(260, 50), 17, UiKit.Ink);
-        screen.adButton = AdButton(unlockable, Id + ".Ad", new Vector2(RightX + 60, -40));
+        screen.adButton = VideoAdButtonLayout.Build(unlockable, Id + ".Ad", new Vector2(RightX + 60, -40), ButtonSize, WorldZoneScreen.AdPlacement);
 
         screen.lockedScreen = Group(panel, Id + ".Locked");
         UiKit.Text(screen.lockedScreen, Id + ".LockedText", "Zone.Locked", Middle, new Vector2(0, -10), new Vector2(700, 60), 26, UiKit.Ink);
@@ -54,47 +53,6 @@ internal static class WorldZoneScreenLayout
         screen.upgradeTimeText = UiKit.Text(timer, Id + ".UnlockTime", "Zone.UnlockTime", Middle, new Vector2(-150, 10), new Vector2(460, 26), 19, UiKit.Ink, TextAlignment.Left).SceneObject;
         screen.timeText = UiKit.Label(timer, Id + ".Time", Middle, new Vector2(-150, -26), new Vector2(460, 40), 34, UiKit.Ink, TextAlignment.Left);
         screen.progressSlider = UiKit.Slider(timer, Id + ".Progress", Middle, new Vector2(-150, -70), new Vector2(460, 16));
-    }
-
-    /// <summary>The advert button: its caption, or a wait mark while no advert is ready; a glow while it can be pressed.</summary>
-    private static VideoAdButton AdButton(SceneObject parent, string id, Vector2 position)
-    {
-        var holder = new SceneObject(id + ".Holder", parent);
-        var holderRect = holder.AddComponent<InterfaceRect>();
-        holderRect.Place(Middle, position, ButtonSize);
-        holderRect.HitTarget = false;
-        var glow = UiKit.Box(holder, id + ".Glow", Middle, Vector2.Zero, ButtonSize + new Vector2(14, 14), UiKit.Accent.WithAlpha(0.5f), 20);
-        glow.GetComponent<InterfaceRect>()!.HitTarget = false;
-        var node = UiKit.Box(holder, id, Middle, Vector2.Zero, ButtonSize, Color.FromHex("#3C6E47"), 14);
-        node.AddComponent<InterfaceButton>();
-        var button = node.AddComponent<StatefulButton>();
-        button.interfaceId = id;
-        var content = new SceneObject(id + ".Content", node);
-        var contentRect = content.AddComponent<InterfaceRect>();
-        contentRect.Stretch();
-        contentRect.HitTarget = false;
-        button.contentTransform = contentRect;
-
-        var ad = holder.AddComponent<VideoAdButton>();
-        ad.placementId = WorldZoneScreen.AdPlacement;
-        ad.adButton = button;
-        ad.glowObject = glow;
-        ad.adsIcon = Icon(content, id + ".AdIcon", Color.White);
-        ad.noAdsIcon = Icon(content, id + ".NoAdIcon", UiKit.Accent);
-        ad.watchVideoAdText = UiKit.Label(content, id + ".Label", Middle, new Vector2(18, 0), ButtonSize, 26, Color.White);
-        ad.watchVideoNoAdText = UiKit.Label(content, id + ".NoAdLabel", Middle, new Vector2(18, 0), ButtonSize, 26, Color.White);
-        var spinner = UiKit.Label(content, id + ".Loading", Middle, new Vector2(18, 0), ButtonSize, 30, Color.White);
-        spinner.Text = "...";
-        ad.loadingSpinner = spinner.SceneObject;
-        return ad;
-    }
-
-    /// <summary>A play mark at the button's left.</summary>
-    private static SceneObject Icon(SceneObject parent, string id, Color color)
-    {
-        var icon = UiKit.Box(parent, id, new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(26, 26), color, 6);
-        icon.GetComponent<InterfaceRect>()!.HitTarget = false;
-        return icon;
     }
 
     private static SceneObject Group(SceneObject parent, string id)

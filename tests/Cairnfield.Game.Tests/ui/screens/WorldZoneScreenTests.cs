@@ -1,4 +1,7 @@
 using Cairnfield.Data.GameDB.Game;
+using Cairnfield.Game.Ads;
+using Cairnfield.Game.Ads.Desktop;
+using Cairnfield.Game.Ads.Mediation;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.Tests.World;
@@ -104,7 +107,7 @@ public sealed class WorldZoneScreenTests : IDisposable
         Assert.Equal(WorldZoneScreen.ScreenId, Menu.GetCurrentScreenId());
     }
 
-    /// <summary>With the desktop's advert, which is never ready, the advert button keeps its disabled look.</summary>
+    /// <summary>Without the boot's advert set-up no advert is ready, so the advert button keeps its disabled look.</summary>
     [Theory]
     [InlineData(45, 0)]
     [InlineData(600, 1)]
@@ -125,6 +128,27 @@ public sealed class WorldZoneScreenTests : IDisposable
         Assert.Null(Menu.GetCurrentScreenId());
         Assert.Equal(remaining < WorldZoneScreen.FreeSkipSeconds, screen.adButton!.overrideDisableTracking);
         Assert.Equal(Enumerable.Repeat((WorldZoneScreen.AdPlacement, false), dismissals), telemetry.RewardedAds);
+    }
+
+    [Fact]
+    public void The_advert_skip_plays_the_desktop_advert_overlay_and_skips_once_it_was_watched_to_the_end()
+    {
+        Load(1_000, 7200, new GameServices { Telemetry = telemetry, MenuAudio = audio });
+        MediationAdManager.InitAdLib(() => { });
+        world.Host.RunUntil(() => RewardedAdsManager.Instance.IsRewardedAdAvailable, 600);
+        world.Host.RunFrame();
+        Assert.True(((WorldZoneScreen)Menu.GetCurrentScreen()!).adButton!.AdButton!.State);
+
+        world.Host.Click("ZoneScreen.Ad");
+        Assert.NotNull(world.Host.Engine.Interface.FindById(DesktopAdOverlay.Id + ".Panel"));
+        world.Host.PressBack();
+        world.Host.RunSeconds(2);
+        Assert.InRange(Zone.RemainingDelayTime, 7200 - 10, 7200);
+        world.Host.RunUntil(() => world.Host.Engine.Interface.FindById(DesktopAdOverlay.Id + ".Panel") is null, 600);
+
+        Assert.Equal(WorldZoneScreen.ScreenId, Menu.GetCurrentScreenId());
+        Assert.InRange(Zone.RemainingDelayTime, 7200 - 1800 - 10, 7200 - 1800);
+        Assert.Equal([(WorldZoneScreen.AdPlacement, true)], telemetry.RewardedAds);
     }
 
     [Fact]
