@@ -7,7 +7,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Cairnfield.Engine.Raylib;
 
 /// <summary>Draws the interface canvases above the world: each tree parents first, children in order.</summary>
-internal sealed class InterfacePass(WindowFont font)
+internal sealed class InterfacePass(WindowFont font, TextureUploads textures, InterfaceShaders shaders)
 {
     public void Draw(RenderView view)
     {
@@ -87,7 +87,14 @@ internal sealed class InterfacePass(WindowFont font)
                 var color = node.GetComponent<InterfaceButton>() is { IsActiveAndEnabled: true } button
                     ? ButtonTint(image.Color, button)
                     : image.Color;
-                DrawBox(rect, image.CornerRadius * scale, Faded(color, alpha), screen.Y);
+                DrawImage(image, rect, scale, Faded(color, alpha), screen.Y);
+            }
+
+            if (node.GetComponent<InterfaceRawImage>() is { IsActiveAndEnabled: true, Texture: { } shown } raw && textures.For(shown) is { } native)
+            {
+                // Render textures come out of the GPU upside down.
+                var height = shown is RenderTexture ? -native.Height : native.Height;
+                DrawTexture(native, height, rect, Faded(raw.Color, alpha), screen.Y);
             }
 
             if (node.GetComponent<InterfaceSlider>() is { IsActiveAndEnabled: true } slider && slider.NormalizedValue > 0f)
@@ -129,6 +136,30 @@ internal sealed class InterfacePass(WindowFont font)
 
         DrawChildren(node, screen, alpha, clip, scale);
     }
+
+    /// <summary>A plain image is a box of its colour; a material draws it through the window's shader of that name.</summary>
+    private void DrawImage(InterfaceImage image, ScreenRect rect, float scale, Color color, float screenHeight)
+    {
+        switch (image.Material)
+        {
+            case { ShaderName: ShaderNames.Gradient } gradient when gradient.GetTexture(ShaderNames.GradientTexture) is { } texture && textures.For(texture) is { } native:
+                Rl.BeginShaderMode(shaders.Gradient);
+                DrawTexture(native, native.Height, rect, color, screenHeight);
+                Rl.EndShaderMode();
+                break;
+            case { ShaderName: ShaderNames.Greyscale } greyscale:
+                Rl.BeginShaderMode(shaders.GreyscaleFor(greyscale));
+                DrawBox(rect, image.CornerRadius * scale, color, screenHeight);
+                Rl.EndShaderMode();
+                break;
+            default:
+                DrawBox(rect, image.CornerRadius * scale, color, screenHeight);
+                break;
+        }
+    }
+
+    private static void DrawTexture(Raylib_cs.Texture2D texture, float sourceHeight, ScreenRect rect, Color color, float screenHeight) =>
+        Rl.DrawTexturePro(texture, new NativeRectangle(0, 0, texture.Width, sourceHeight), ToWindow(rect, screenHeight), Vector2.Zero, 0f, ColorConversion.ToNative(color));
 
     private void DrawChildren(SceneObject node, Vector2 screen, float alpha, ScreenRect? clip, float scale)
     {
