@@ -28,10 +28,10 @@ public sealed class ParticleEmitter : Component
 
     public float Lifetime { get; set; } = 1f;
 
-    /// <summary>The start speed along a random direction of the cone around the object's up.</summary>
+    /// <summary>The start speed along a random direction of the cone around the object's forward (turn it −90° about x to emit upwards).</summary>
     public float Speed { get; set; } = 3f;
 
-    /// <summary>0 sends every particle straight up, 1 in every direction.</summary>
+    /// <summary>0 sends every particle straight along the forward, 1 in every direction.</summary>
     public float Spread { get; set; } = 0.5f;
 
     public Vector3 Gravity { get; set; } = new(0, -4f, 0);
@@ -132,8 +132,8 @@ public sealed class ParticleEmitter : Component
     private void Emit()
     {
         var random = RandomNumbers.Source;
-        var up = SceneObject.Up;
-        var direction = Vector3.Normalize(up + (random.InsideUnitSphere() * Spread * 2f) + (up * 1e-3f));
+        var forward = SceneObject.Forward;
+        var direction = Vector3.Normalize(forward + (random.InsideUnitSphere() * Spread * 2f) + (forward * 1e-3f));
         particles.Add(new Particle
         {
             Position = SceneObject.Position,

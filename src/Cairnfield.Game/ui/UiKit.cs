@@ -106,6 +106,7 @@ public static class UiKit
         button.interfaceId = id;
         button.contentText = Text(node, id + ".Label", textName, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize, Color.White);
         button.contentTransform = button.contentText.GetComponent<InterfaceRect>();
+        button.buttonFx = PressRippleFX.Template;
         return button;
     }
 

@@ -26,6 +26,7 @@ public sealed class WorldScenes
             .Add<AttractionChest>()
             .Add<DropReward>()
             .Add<Engine.Interface.WorldTextLabel>()
+            .Add<HikerModel>()
             .Add<ClickableInfo>()
             .Add<CameraAnchor>()
             .Add<HikerGait>()

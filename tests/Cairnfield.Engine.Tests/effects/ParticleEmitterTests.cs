@@ -11,10 +11,11 @@ public sealed class ParticleEmitterTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void Burst_rises_from_the_object_and_dies_out_after_its_lifetime()
+    public void Burst_turned_up_rises_from_the_object_and_dies_out_after_its_lifetime()
     {
         var emitter = new SceneObject("fx").AddComponent<ParticleEmitter>();
         emitter.SceneObject.Position = new Vector3(5, 0, 5);
+        emitter.SceneObject.LocalEulerAngles = new Vector3(-90, 0, 0);
         emitter.Burst = 12;
         emitter.Gravity = Vector3.Zero;
         emitter.Spread = 0;

@@ -54,9 +54,8 @@ public sealed class HudWorldScreens : IWorldScreens
         }
     }
 
-    public void ShowIncomePop(Vector3 worldPoint, double amount)
-    {
-    }
+    public void ShowIncomePop(Vector3 worldPoint, double amount) =>
+        IncomePop.Show(worldPoint, NumberFormatUtil.DoubleToFormatedString(amount, true, true));
 
     private static string Amount(double income) => income.ToString("0.##", CultureInfo.InvariantCulture);
 }
