@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cairnfield.Engine.Effects;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Rendering;
 using NativeRectangle = Raylib_cs.Rectangle;
@@ -117,6 +118,11 @@ internal sealed class InterfacePass(WindowFont font, TextureUploads textures, In
                 {
                     font.Draw(line, topLeft, plain.FontSize * scale, ColorConversion.ToNative(Faded(plain.Color, alpha)));
                 }
+            }
+
+            if (node.GetComponent<ParticleEmitter>() is { IsActiveAndEnabled: true, Space: ParticleEmitter.SimulationSpace.Interface } emitter)
+            {
+                ParticlePass.DrawOnInterface(emitter, rect.Center, scale, alpha, screen.Y);
             }
 
             if (rectangle.ClipsChildren)

@@ -14,7 +14,7 @@ internal static class ParticlePass
         var up = Vector3.Transform(Vector3.UnitY, camera.SceneObject.Rotation);
         foreach (var emitter in view.ActiveComponents<ParticleEmitter>())
         {
-            if (!camera.DrawsLayer(emitter.SceneObject.Layer))
+            if (emitter.Space != ParticleEmitter.SimulationSpace.World || !camera.DrawsLayer(emitter.SceneObject.Layer))
             {
                 continue;
             }
@@ -27,6 +27,17 @@ internal static class ParticlePass
                     Rl.DrawCircleV(new Vector2(disc.Centre.X, screen.Y - disc.Centre.Y), disc.Radius, ColorConversion.ToNative(emitter.ColorOf(particle)));
                 }
             }
+        }
+    }
+
+    /// <summary>Draws an interface emitter's particles around the centre of its node's rectangle, in canvas units times the scale.</summary>
+    public static void DrawOnInterface(ParticleEmitter emitter, Vector2 centre, float scale, float alpha, float screenHeight)
+    {
+        foreach (var particle in emitter.Particles)
+        {
+            var at = centre + (new Vector2(particle.Position.X, particle.Position.Y) * scale);
+            var color = emitter.ColorOf(particle);
+            Rl.DrawCircleV(new Vector2(at.X, screenHeight - at.Y), emitter.SizeOf(particle) * scale * 0.5f, ColorConversion.ToNative(color.WithAlpha(color.A * alpha)));
         }
     }
 

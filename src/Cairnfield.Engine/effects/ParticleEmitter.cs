@@ -9,9 +9,19 @@ namespace Cairnfield.Engine.Effects;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
+    /// <summary>Where particles live: in the world, or on an interface node in canvas units from its centre.</summary>
+    public enum SimulationSpace
+    {
+        World,
+        Interface,
+    }
+
     private List<Particle> particles = [];
     private float playTime;
     private float emitDebt;
+
+    /// <summary>An interface emitter is drawn with its node, above what the node's parents drew.</summary>
+    public SimulationSpace Space { get; set; } = SimulationSpace.World;
 
     /// <summary>Particles made at once when playing starts.</summary>
     public int Burst { get; set; } = 20;
@@ -136,7 +146,7 @@ public sealed class ParticleEmitter : Component
         var direction = Vector3.Normalize(forward + (random.InsideUnitSphere() * Spread * 2f) + (forward * 1e-3f));
         particles.Add(new Particle
         {
-            Position = SceneObject.Position,
+            Position = Space == SimulationSpace.World ? SceneObject.Position : Vector3.Zero,
             Velocity = direction * Speed * random.Range(0.6f, 1f),
             Lifetime = Lifetime * random.Range(0.7f, 1f),
         });

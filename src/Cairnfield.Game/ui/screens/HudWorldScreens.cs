@@ -40,6 +40,10 @@ public sealed class HudWorldScreens : IWorldScreens
 
     public void ShowNextWorldNotification()
     {
+        if (MainHud.Instance is { } hud)
+        {
+            NextWorldNotification.Show(hud.SceneObject);
+        }
     }
 
     public void SetNextWorldIcon(bool visible)
