@@ -93,9 +93,7 @@ internal sealed class InterfacePass(WindowFont font, TextureUploads textures, In
 
             if (node.GetComponent<InterfaceRawImage>() is { IsActiveAndEnabled: true, Texture: { } shown } raw && textures.For(shown) is { } native)
             {
-                // Render textures come out of the GPU upside down.
-                var height = shown is RenderTexture ? -native.Height : native.Height;
-                DrawTexture(native, height, rect, Faded(raw.Color, alpha), screen.Y);
+                DrawRaw(native, shown is RenderTexture, raw.UvRect, rect, Faded(raw.Color, alpha), screen.Y);
             }
 
             if (node.GetComponent<InterfaceSlider>() is { IsActiveAndEnabled: true } slider && slider.NormalizedValue > 0f)
@@ -162,6 +160,17 @@ internal sealed class InterfacePass(WindowFont font, TextureUploads textures, In
                 DrawBox(rect, image.CornerRadius * scale, color, screenHeight);
                 break;
         }
+    }
+
+    /// <summary>The window's texture rows run from the top, the engine's from the bottom; render textures come out of the GPU the engine's way up.</summary>
+    private static void DrawRaw(Raylib_cs.Texture2D texture, bool bottomUp, System.Numerics.Vector4 uv, ScreenRect rect, Color color, float screenHeight)
+    {
+        var width = uv.Z * texture.Width;
+        var height = uv.W * texture.Height;
+        var source = bottomUp
+            ? new NativeRectangle(uv.X * texture.Width, uv.Y * texture.Height, width, -height)
+            : new NativeRectangle(uv.X * texture.Width, (1 - uv.Y - uv.W) * texture.Height, width, height);
+        Rl.DrawTexturePro(texture, source, ToWindow(rect, screenHeight), Vector2.Zero, 0f, ColorConversion.ToNative(color));
     }
 
     private static void DrawTexture(Raylib_cs.Texture2D texture, float sourceHeight, ScreenRect rect, Color color, float screenHeight) =>

@@ -221,7 +221,7 @@ def trail_objects(w, trail_points):
             {"type": "AttractionShop", "attractionPoint": f"Trail/{name}/Entrance",
              "insidePoints": [f"Trail/{name}/Seat_{s}" for s in range(6)],
              "queuePoints": [f"Trail/{name}/Queue_{q}" for q in range(6)],
-             "popOffset": [0, 6, 0],
+             "popOffset": [0, 8, 0],
              "showAttractionProgress": True, "showHikerProgress": True,
              "completionParticle": "Templates/CompletionBurst"},
         ], [obj("Entrance", (0, 0, -3))] + building(w, k) + seats + queue, layer=CLICKABLE))
@@ -289,8 +289,8 @@ def unlock_cloud():
 
 def completion_burst():
     """The golden sparks over a hiker who was served."""
-    return {"type": "ParticleEmitter", "Burst": 18, "Duration": 0.1, "Lifetime": 0.9, "Speed": 5, "Spread": 0.45,
-            "Gravity": [0, -7, 0], "StartSize": 0.55, "EndSize": 0.1, "StartColor": "#FFD34E", "EndColor": "#FF8C1A00",
+    return {"type": "ParticleEmitter", "Burst": 26, "Duration": 0.1, "Lifetime": 1.0, "Speed": 6.5, "Spread": 0.45,
+            "Gravity": [0, -8, 0], "StartSize": 0.9, "EndSize": 0.2, "StartColor": "#FFD34E", "EndColor": "#FF8C1A00",
             "PlayOnEnable": True}
 
 

@@ -7,8 +7,8 @@ using Cairnfield.Game.UI;
 namespace Cairnfield.Game.World;
 
 /// <summary>
-/// The stars floating over a shop, one per seat: a star fills while its seat's hiker stays. Past six seats the
-/// stars turn blue one by one, and all of them once every seat is bought.
+/// The stars floating over a shop, one per seat: a star fills from the left while its seat's hiker stays. Past six
+/// seats the stars turn blue one by one, and all of them once every seat is bought.
 /// </summary>
 public sealed class AttractionHeader : FloatingUI
 {
@@ -16,12 +16,14 @@ public sealed class AttractionHeader : FloatingUI
 
     public const int StarsPerRow = 6;
 
-    private static readonly Vector2 StarSize = new(22, 22);
+    private static readonly Vector2 StarSize = new(30, 30);
+    private static readonly Color EmptyStar = Color.White.WithAlpha(0.35f);
     private static readonly Vector3 Above = new(0, 5.5f, 0);
 
     public List<InterfaceSlider> starSliders = [];
 
-    public List<InterfaceImage> starImages = [];
+    /// <summary>The filled part of each star, in the star's colour.</summary>
+    public List<InterfaceRawImage> starImages = [];
 
     public Color yellowStar = Color.FromHex("#F4C430");
 
@@ -41,6 +43,7 @@ public sealed class AttractionHeader : FloatingUI
         if (starID >= 0 && starID < starSliders.Count)
         {
             starSliders[starID].Value = fill;
+            ShowFill(starID);
         }
     }
 
@@ -66,9 +69,11 @@ public sealed class AttractionHeader : FloatingUI
             shown += starSliders[i].SceneObject.ActiveSelf ? 1 : 0;
         }
 
+        var rect = SceneObject.GetComponent<InterfaceRect>()!;
+        rect.Place(Vector2.Zero, (rect.OffsetMin + rect.OffsetMax) * 0.5f, new Vector2((shown * (StarSize.X + 4)) + 8, StarSize.Y + 8));
         for (var i = 0; i < starSliders.Count; i++)
         {
-            var x = (i - ((shown - 1) * 0.5f)) * (StarSize.X + 6);
+            var x = (i - ((shown - 1) * 0.5f)) * (StarSize.X + 4);
             starSliders[i].GetComponent<InterfaceRect>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0), StarSize);
 
             if (i >= starImages.Count)
@@ -94,13 +99,17 @@ public sealed class AttractionHeader : FloatingUI
         }
     }
 
-    /// <summary>The colour a star shows: its track dim, its fill bright.</summary>
-    public Color StarColor(int index) => starSliders[index].FillColor;
+    public Color StarColor(int index) => starImages[index].Color;
 
-    private void ShowStar(int index, Color look)
+    private void ShowStar(int index, Color look) => starImages[index].Color = look;
+
+    /// <summary>The star's fill covers as much of it, from the left, as its slider is full.</summary>
+    private void ShowFill(int index)
     {
-        starImages[index].Color = look.WithAlpha(0.3f);
-        starSliders[index].FillColor = look;
+        var fill = starSliders[index].NormalizedValue;
+        var image = starImages[index];
+        image.GetComponent<InterfaceRect>()!.AnchorMax = new Vector2(fill, 1);
+        image.UvRect = new Vector4(0, 0, fill, 1);
     }
 
     private static AttractionHeader Build(SceneObject parent, int seats)
@@ -116,13 +125,29 @@ public sealed class AttractionHeader : FloatingUI
         plate.GetComponent<InterfaceRect>()!.HitTarget = false;
         for (var i = 0; i < seats; i++)
         {
-            var star = UiKit.Box(root, Id + ".Star_" + i, new Vector2(0.5f, 0.5f), Vector2.Zero, StarSize, header.yellowStar.WithAlpha(0.3f), StarSize.X / 2);
+            var star = new SceneObject(Id + ".Star_" + i, root);
+            star.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, StarSize);
             star.GetComponent<InterfaceRect>()!.HitTarget = false;
+            var empty = star.AddComponent<InterfaceRawImage>();
+            empty.Texture = StarTexture.Texture;
+            empty.Color = EmptyStar;
             var slider = star.AddComponent<InterfaceSlider>();
-            slider.FillColor = header.yellowStar;
+            slider.FillColor = Color.Clear;
+
+            var filled = new SceneObject(Id + ".Star_" + i + ".Fill", star);
+            var fillRect = filled.AddComponent<InterfaceRect>();
+            fillRect.AnchorMin = Vector2.Zero;
+            fillRect.AnchorMax = new Vector2(0, 1);
+            fillRect.OffsetMin = Vector2.Zero;
+            fillRect.OffsetMax = Vector2.Zero;
+            fillRect.HitTarget = false;
+            var image = filled.AddComponent<InterfaceRawImage>();
+            image.Texture = StarTexture.Texture;
+            image.Color = header.yellowStar;
+            image.UvRect = new Vector4(0, 0, 0, 1);
             star.SetActive(false);
             header.starSliders.Add(slider);
-            header.starImages.Add(star.GetComponent<InterfaceImage>()!);
+            header.starImages.Add(image);
         }
 
         return header;
