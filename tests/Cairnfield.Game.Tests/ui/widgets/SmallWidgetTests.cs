@@ -4,6 +4,7 @@ using Cairnfield.Engine.Animation;
 using Cairnfield.Engine.InputSystem;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Rendering;
+using Cairnfield.Game.Services;
 using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.UI;
 
@@ -200,5 +201,21 @@ public sealed class SmallWidgetTests : UiFixture
 
         Assert.Equal(camera.SceneObject.Forward, sign.SceneObject.Forward);
         Assert.Equal("1.5k", mirror.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(true, "v7_ads", new[] { "v7_ads" }, true)]
+    [InlineData(true, "v7_control", new[] { "v7_ads" }, false)]
+    [InlineData(false, "v7_ads", new[] { "v7_ads" }, false)]
+    [InlineData(true, "v7_ads", new string[0], false)]
+    public void A_group_widget_shows_only_for_a_stored_player_of_its_groups(bool stored, string group, string[] groupIDs, bool shown)
+    {
+        GameServices.Current = new GameServices { User = new ScriptedUser { HasStoredUser = stored, ABGroup = group } };
+        var template = SceneObject.CreateTemplate("AdsOnly");
+        template.AddComponent<SetGroupActive>().groupIDs = groupIDs;
+
+        var live = SceneObject.Instantiate(template);
+
+        Assert.Equal(shown, live.ActiveSelf);
     }
 }
