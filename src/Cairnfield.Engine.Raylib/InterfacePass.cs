@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cairnfield.Engine.Effects;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Rendering;
 using NativeRectangle = Raylib_cs.Rectangle;
@@ -7,7 +8,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Cairnfield.Engine.Raylib;
 
 /// <summary>Draws the interface canvases above the world: each tree parents first, children in order.</summary>
-internal sealed class InterfacePass(WindowFont font)
+internal sealed class InterfacePass(WindowFont font, TextureUploads textures, InterfaceShaders shaders)
 {
     public void Draw(RenderView view)
     {
@@ -87,7 +88,12 @@ internal sealed class InterfacePass(WindowFont font)
                 var color = node.GetComponent<InterfaceButton>() is { IsActiveAndEnabled: true } button
                     ? ButtonTint(image.Color, button)
                     : image.Color;
-                DrawBox(rect, image.CornerRadius * scale, Faded(color, alpha), screen.Y);
+                DrawImage(image, rect, scale, Faded(color, alpha), screen.Y);
+            }
+
+            if (node.GetComponent<InterfaceRawImage>() is { IsActiveAndEnabled: true, Texture: { } shown } raw && textures.For(shown) is { } native)
+            {
+                DrawRaw(native, shown is RenderTexture, raw.UvRect, rect, Faded(raw.Color, alpha), screen.Y);
             }
 
             if (node.GetComponent<InterfaceSlider>() is { IsActiveAndEnabled: true } slider && slider.NormalizedValue > 0f)
@@ -112,6 +118,11 @@ internal sealed class InterfacePass(WindowFont font)
                 }
             }
 
+            if (node.GetComponent<ParticleEmitter>() is { IsActiveAndEnabled: true, Space: ParticleEmitter.SimulationSpace.Interface } emitter)
+            {
+                ParticlePass.DrawOnInterface(emitter, rect.Center, scale, alpha, screen.Y);
+            }
+
             if (rectangle.ClipsChildren)
             {
                 var inner = clip is { } outer ? Intersect(outer, rect) : rect;
@@ -129,6 +140,41 @@ internal sealed class InterfacePass(WindowFont font)
 
         DrawChildren(node, screen, alpha, clip, scale);
     }
+
+    /// <summary>A plain image is a box of its colour; a material draws it through the window's shader of that name.</summary>
+    private void DrawImage(InterfaceImage image, ScreenRect rect, float scale, Color color, float screenHeight)
+    {
+        switch (image.Material)
+        {
+            case { ShaderName: ShaderNames.Gradient } gradient when gradient.GetTexture(ShaderNames.GradientTexture) is { } texture && textures.For(texture) is { } native:
+                Rl.BeginShaderMode(shaders.Gradient);
+                DrawTexture(native, native.Height, rect, color, screenHeight);
+                Rl.EndShaderMode();
+                break;
+            case { ShaderName: ShaderNames.Greyscale } greyscale:
+                Rl.BeginShaderMode(shaders.GreyscaleFor(greyscale));
+                DrawBox(rect, image.CornerRadius * scale, color, screenHeight);
+                Rl.EndShaderMode();
+                break;
+            default:
+                DrawBox(rect, image.CornerRadius * scale, color, screenHeight);
+                break;
+        }
+    }
+
+    /// <summary>The window's texture rows run from the top, the engine's from the bottom; render textures come out of the GPU the engine's way up.</summary>
+    private static void DrawRaw(Raylib_cs.Texture2D texture, bool bottomUp, System.Numerics.Vector4 uv, ScreenRect rect, Color color, float screenHeight)
+    {
+        var width = uv.Z * texture.Width;
+        var height = uv.W * texture.Height;
+        var source = bottomUp
+            ? new NativeRectangle(uv.X * texture.Width, uv.Y * texture.Height, width, -height)
+            : new NativeRectangle(uv.X * texture.Width, (1 - uv.Y - uv.W) * texture.Height, width, height);
+        Rl.DrawTexturePro(texture, source, ToWindow(rect, screenHeight), Vector2.Zero, 0f, ColorConversion.ToNative(color));
+    }
+
+    private static void DrawTexture(Raylib_cs.Texture2D texture, float sourceHeight, ScreenRect rect, Color color, float screenHeight) =>
+        Rl.DrawTexturePro(texture, new NativeRectangle(0, 0, texture.Width, sourceHeight), ToWindow(rect, screenHeight), Vector2.Zero, 0f, ColorConversion.ToNative(color));
 
     private void DrawChildren(SceneObject node, Vector2 screen, float alpha, ScreenRect? clip, float scale)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
@@ -15,15 +16,18 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     private readonly WorldPass world;
     private readonly WorldLabelPass worldLabels;
     private readonly InterfacePass ui;
+    private readonly TextureUploads textures = new();
+    private readonly InterfaceShaders interfaceShaders;
     private (string Path, Action<string> Saved)? capture;
 
-    private WindowRenderer(WindowFont font, LitShader shader)
+    private WindowRenderer(WindowFont font, LitShader shader, InterfaceShaders interfaceShaders)
     {
         this.font = font;
         this.shader = shader;
+        this.interfaceShaders = interfaceShaders;
         world = new WorldPass(shader);
         worldLabels = new WorldLabelPass(font);
-        ui = new InterfacePass(font);
+        ui = new InterfacePass(font, textures, interfaceShaders);
     }
 
     /// <summary>Measures text as it is drawn.</summary>
@@ -33,12 +37,15 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     public static WindowRenderer Create(SystemFont source)
     {
         var font = WindowFont.Load(source);
+        LitShader? lit = null;
         try
         {
-            return new WindowRenderer(font, LitShader.Load());
+            lit = LitShader.Load();
+            return new WindowRenderer(font, lit, InterfaceShaders.Load());
         }
         catch
         {
+            lit?.Dispose();
             font.Dispose();
             throw;
         }
@@ -50,13 +57,17 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     public void Render(RenderView view)
     {
         Rl.BeginDrawing();
+        DrawCameraTextures(view);
         var camera = view.MainCamera;
         Rl.ClearBackground(ColorConversion.ToNative(camera?.Background ?? view.Lighting.Background));
         if (camera is not null)
         {
             world.Draw(view, camera);
+            ParticlePass.Draw(view, camera);
             worldLabels.Draw(view, camera);
         }
+
+        world.EndFrame();
 
         ui.Draw(view);
         if (capture is { } request)
@@ -66,10 +77,30 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         }
 
         Rl.EndDrawing();
+        textures.EndFrame();
+    }
+
+    /// <summary>Cameras with a target texture draw their layers into it, on a clear background, before the window's frame.</summary>
+    private void DrawCameraTextures(RenderView view)
+    {
+        foreach (var camera in view.ActiveComponents<Camera>())
+        {
+            if (camera.TargetTexture is not { } texture || textures.TargetFor(texture) is not { } target)
+            {
+                continue;
+            }
+
+            Rl.BeginTextureMode(target);
+            Rl.ClearBackground(ColorConversion.ToNative(camera.Background ?? Color.Clear));
+            world.Draw(view, camera, new Vector2(texture.Width, texture.Height));
+            Rl.EndTextureMode();
+        }
     }
 
     public void Dispose()
     {
+        textures.Dispose();
+        interfaceShaders.Dispose();
         world.Dispose();
         shader.Dispose();
         font.Dispose();

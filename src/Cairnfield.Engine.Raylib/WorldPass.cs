@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cairnfield.Engine.Rendering;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 using Rl = Raylib_cs.Raylib;
 
 namespace Cairnfield.Engine.Raylib;
@@ -39,9 +40,11 @@ internal sealed class WorldPass : IDisposable
             0, 0, 2, 0,
             0, 0, -1, 1);
 
-    public void Draw(RenderView view, Camera camera)
+    public void Draw(RenderView view, Camera camera) => Draw(view, camera, view.ScreenSize);
+
+    /// <summary>Draws the meshes on the camera's layers into a target of the given size: the window or the camera's texture.</summary>
+    public void Draw(RenderView view, Camera camera, Vector2 screen)
     {
-        var screen = view.ScreenSize;
         if (screen.X <= 0 || screen.Y <= 0)
         {
             return;
@@ -74,7 +77,7 @@ internal sealed class WorldPass : IDisposable
 
         foreach (var renderer in view.Meshes())
         {
-            if (meshes.For(renderer) is { } mesh)
+            if (camera.DrawsLayer(renderer.SceneObject.Layer) && meshes.For(renderer) is { } mesh)
             {
                 SetColor(ColorConversion.ToNative(renderer.Color));
                 Rl.DrawMesh(mesh, material, Matrix4x4.Transpose(renderer.SceneObject.LocalToWorld));
@@ -88,8 +91,10 @@ internal sealed class WorldPass : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        meshes.EndFrame();
     }
+
+    /// <summary>Called once a frame after every camera drew.</summary>
+    public void EndFrame() => meshes.EndFrame();
 
     public void Dispose()
     {

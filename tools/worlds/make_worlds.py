@@ -224,7 +224,9 @@ def trail_objects(w, trail_points):
             {"type": "AttractionShop", "attractionPoint": f"Trail/{name}/Entrance",
              "insidePoints": [f"Trail/{name}/Seat_{s}" for s in range(6)],
              "queuePoints": [f"Trail/{name}/Queue_{q}" for q in range(6)],
-             "popOffset": [0, 6, 0]},
+             "popOffset": [0, 8, 0],
+             "showAttractionProgress": True, "showHikerProgress": True,
+             "completionParticle": "Templates/CompletionBurst"},
         ], [obj("Entrance", (0, 0, -3))] + building(w, k) + seats + queue, layer=CLICKABLE))
     return children
 
@@ -273,11 +275,26 @@ def zones(w, trail_points, shops):
             {"type": "BoxCollider", "Size": [24, 1, 40], "Center": [0, 0.5, 0]},
             {"type": "WorldZone", "dropableZone": f"{base}/Drop", "zoneLockTarget": f"{base}/Lock", "dropOffset": [0, 0, 0],
              "tutorialID": f"World.Zone_{k + 1}.Unlock", **ZONE_SOUNDS,
-             "zoneLockList": {"zoneLevel": 0, "zoneObjects": [f"{base}/Fog", f"{base}/Lock"]}},
+             "zoneLockList": {"zoneLevel": 0, "zoneObjects": [f"{base}/Fog", f"{base}/Lock"]},
+             "unlockCloudEffect": f"{base}/UnlockCloud"},
         ], [obj("Drop", (0, 0, -8)),
             obj("Lock", (0, 9, -4), [], padlock()),
+            obj("UnlockCloud", (0, 2, -4), [unlock_cloud()], rotation=[-90, 0, 0]),
             obj("Fog", (0, 0, 0), [], [box("Veil", (0, 0.09, 0), (24, 0.02, 40), w["fog"])] + mist)], layer=CLICKABLE))
     return children
+
+
+def unlock_cloud():
+    """The white puff that clears a zone as it opens."""
+    return {"type": "ParticleEmitter", "Burst": 70, "Duration": 0.1, "Lifetime": 1.8, "Speed": 7, "Spread": 1,
+            "Gravity": [0, -1.5, 0], "StartSize": 2.6, "EndSize": 4.5, "StartColor": "#FFFFFFE6", "EndColor": "#F4F6F700"}
+
+
+def completion_burst():
+    """The golden sparks over a hiker who was served."""
+    return {"type": "ParticleEmitter", "Burst": 26, "Duration": 0.1, "Lifetime": 1.0, "Speed": 6.5, "Spread": 0.45,
+            "Gravity": [0, -8, 0], "StartSize": 0.9, "EndSize": 0.2, "StartColor": "#FFD34E", "EndColor": "#FF8C1A00",
+            "PlayOnEnable": True}
 
 
 def padlock():
@@ -328,18 +345,22 @@ def templates(w):
             {"type": "NavigationAgent", "Speed": 3.5},
             {"type": "Hiker"},
             {"type": "HikerGait", "figure": "Templates/Hiker/Figure"},
+            {"type": "HikerModel", "models": ["Templates/Hiker/Figure/Hat", "Templates/Hiker/Figure/Beanie", "Templates/Hiker/Figure/Cap"]},
         ], [obj("Figure", (0, 0, 0), [], [
             box("Legs", (0, 0.45, 0), (0.42, 0.9, 0.42), "#34495E", shape="Cylinder"),
             box("Body", (0, 1.25, 0), (0.6, 0.8, 0.5), shirt, shape="Cylinder"),
             box("Pack", (0, 1.3, -0.32), (0.5, 0.65, 0.3), "#7E5109"),
             box("Head", (0, 1.9, 0), (0.46, 0.46, 0.46), "#F5CBA7", shape="Sphere"),
-            box("Hat", (0, 2.18, 0), (0.5, 0.3, 0.5), "#1F618D", shape="Cone")])]),
+            box("Hat", (0, 2.18, 0), (0.5, 0.3, 0.5), "#1F618D", shape="Cone"),
+            box("Beanie", (0, 2.1, 0), (0.5, 0.34, 0.5), "#E67E22", shape="Sphere"),
+            box("Cap", (0, 2.12, 0.05), (0.52, 0.16, 0.6), "#27AE60")])]),
         obj("Drop", (0, 0, 0), [
             {"type": "SphereCollider", "Radius": 1.2},
             {"type": "DropReward", "pickUpUI": "Templates/PickUpText", "soundEffect": "Sounds/Purchase"},
         ], [box("Chest", (0, 0.5, 0), (1.4, 1.0, 1.0), "#8E5B34"), box("Lid", (0, 1.1, 0), (1.5, 0.3, 1.1), "#D4AC0D"),
             box("Gem", (0, 1.6, 0), (0.6, 0.6, 0.6), "#F1C40F", shape="Sphere")], layer=CLICKABLE),
         obj("PickUpText", components=[{"type": "WorldTextLabel", "Height": 3.2, "Color": "#FFF6D5"}]),
+        obj("CompletionBurst", components=[completion_burst()]),
     ])
 
 

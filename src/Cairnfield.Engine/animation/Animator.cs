@@ -56,6 +56,14 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Puts the state at its end at once, as if it had played through; its end is reported now.</summary>
+    public void JumpToEnd(string name)
+    {
+        Play(name);
+        StateTime = current!.Length;
+        EndCurrent();
+    }
+
     /// <summary>Ends the current state now.</summary>
     public void Stop() => EndCurrent();
 

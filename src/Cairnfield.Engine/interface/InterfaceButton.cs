@@ -2,7 +2,7 @@ namespace Cairnfield.Engine.Interface;
 
 /// <summary>
 /// Raises pointer down, pointer up, click and drag end, in that order. A press that moves further than the drag
-/// threshold turns into a drag: its release raises drag end instead of click. A release outside the rectangle is no click either.
+/// threshold turns into a drag, raising drag start then: its release raises drag end instead of click. A release outside the rectangle is no click either.
 /// </summary>
 public sealed class InterfaceButton : Component
 {
@@ -23,6 +23,8 @@ public sealed class InterfaceButton : Component
 
     public event Action? Clicked;
 
+    public event Action? DragStarted;
+
     public event Action? DragEnded;
 
     internal void RaisePointerDown() => PointerDown?.Invoke();
@@ -30,6 +32,8 @@ public sealed class InterfaceButton : Component
     internal void RaisePointerUp() => PointerUp?.Invoke();
 
     internal void RaiseClicked() => Clicked?.Invoke();
+
+    internal void RaiseDragStarted() => DragStarted?.Invoke();
 
     internal void RaiseDragEnded() => DragEnded?.Invoke();
 }

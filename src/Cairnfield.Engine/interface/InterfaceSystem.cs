@@ -98,9 +98,10 @@ public sealed class InterfaceSystem
             }
         }
 
-        if (pressed is not null && !dragging && Vector2.Distance(position, pressPosition) > DragThreshold)
+        if (pressed is { } held && !dragging && Vector2.Distance(position, pressPosition) > DragThreshold)
         {
             dragging = true;
+            Raise(held, static b => b.RaiseDragStarted());
         }
 
         if (input.GetMouseButtonUp(MouseButton.Left) && pressed is { } button)

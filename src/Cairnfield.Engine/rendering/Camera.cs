@@ -33,7 +33,23 @@ public sealed class Camera : Component
 
     public Color? Background { get; set; }
 
-    /// <summary>The enabled camera on an active object with the lowest depth, or null.</summary>
+    /// <summary>The layer the interface's own 3D content is put on; only cameras that ask for it draw it.</summary>
+    public const int InterfaceLayer = 5;
+
+    /// <summary>The object layers drawn, one bit per layer: every layer but the interface's unless set.</summary>
+    public int CullingMask { get; set; } = ~(1 << InterfaceLayer);
+
+    /// <summary>Draws into this texture instead of the window; such a camera is never the main camera.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the view's height in world units, for an orthographic camera.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    public bool DrawsLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>The enabled window camera on an active object with the lowest depth, or null.</summary>
     public static Camera? Main
     {
         get
@@ -41,7 +57,7 @@ public sealed class Camera : Component
             Camera? best = null;
             foreach (var camera in SceneObject.FindObjectsOfType<Camera>())
             {
-                if (camera.IsActiveAndEnabled && (best is null || camera.Depth < best.Depth))
+                if (camera.IsActiveAndEnabled && camera.TargetTexture is null && (best is null || camera.Depth < best.Depth))
                 {
                     best = camera;
                 }
@@ -64,6 +80,11 @@ public sealed class Camera : Component
 
     public Matrix4x4 ProjectionMatrix(float aspect)
     {
+        if (Orthographic)
+        {
+            return Matrix4x4.CreateOrthographicLeftHanded(2f * OrthographicSize * aspect, 2f * OrthographicSize, NearClip, FarClip);
+        }
+
         var projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathF.PI / 180f, aspect, NearClip, FarClip);
         projection.M31 = -2f * LensShift.X;
         projection.M32 = -2f * LensShift.Y;

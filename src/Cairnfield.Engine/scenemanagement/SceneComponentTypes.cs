@@ -1,4 +1,5 @@
 using Cairnfield.Engine.Collision;
+using Cairnfield.Engine.Effects;
 using Cairnfield.Engine.Navigation;
 using Cairnfield.Engine.Rendering;
 
@@ -10,7 +11,7 @@ public sealed class SceneComponentTypes
     private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, object?>> namedValues = [];
 
-    /// <summary>The engine's own components: colliders, agents, renderers and cameras.</summary>
+    /// <summary>The engine's own components: colliders, agents, renderers, cameras and particle emitters.</summary>
     public SceneComponentTypes()
     {
         Add<BoxCollider>();
@@ -18,6 +19,7 @@ public sealed class SceneComponentTypes
         Add<NavigationAgent>();
         Add<MeshRenderer>();
         Add<Camera>();
+        Add<ParticleEmitter>();
     }
 
     public SceneComponentTypes Add<T>() where T : Component, new()

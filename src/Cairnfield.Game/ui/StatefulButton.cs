@@ -42,6 +42,9 @@ public sealed class StatefulButton : Component, IButton
 
     public float sfxCooldown = 0.1f;
 
+    /// <summary>Played on the effect layer at the caption when an enabled press lands.</summary>
+    public PositionableFullScreenFX? buttonFx;
+
     public bool enableMultitouch;
 
     public bool enableTapAndHold;
@@ -292,6 +295,12 @@ public sealed class StatefulButton : Component, IButton
             if (enabledSound is not null)
             {
                 services.MenuAudio.Play(enabledSound);
+            }
+
+            if (FXLayerManager.Instance is { } layer && buttonFx is not null && contentTransform is not null)
+            {
+                var centre = contentTransform.ScreenRect(new Vector2(Screen.Width, Screen.Height)).Center;
+                layer.PlayButtonFx(buttonFx, new Vector3(centre, 0));
             }
 
             if (enableVibration)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cairnfield.Engine;
 using Cairnfield.Engine.Animation;
+using Cairnfield.Engine.Effects;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Rendering;
 using Cairnfield.Game.Services;
@@ -106,6 +107,7 @@ public static class UiKit
         button.interfaceId = id;
         button.contentText = Text(node, id + ".Label", textName, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize, Color.White);
         button.contentTransform = button.contentText.GetComponent<InterfaceRect>();
+        button.buttonFx = PressRippleFX.Template;
         return button;
     }
 
@@ -116,6 +118,39 @@ public static class UiKit
         var slider = node.AddComponent<InterfaceSlider>();
         slider.FillColor = Accent;
         return slider;
+    }
+
+    /// <summary>A burst of sparks on the interface, played by the code; sizes and speeds are in canvas units.</summary>
+    public static ParticleEmitter Sparks(SceneObject parent, string id, Vector2 anchor, Vector2 position, Color color, int count = 24)
+    {
+        var node = Node(parent, id);
+        var rect = node.AddComponent<InterfaceRect>();
+        rect.Place(anchor, position, new Vector2(10, 10));
+        rect.HitTarget = false;
+        node.LocalEulerAngles = new Vector3(-90, 0, 0);
+        var sparks = node.AddComponent<ParticleEmitter>();
+        sparks.Space = ParticleEmitter.SimulationSpace.Interface;
+        sparks.Burst = count;
+        sparks.Duration = 0.1f;
+        sparks.Lifetime = 0.8f;
+        sparks.Speed = 320f;
+        sparks.Spread = 0.6f;
+        sparks.Gravity = new Vector3(0, -700f, 0);
+        sparks.StartSize = 16f;
+        sparks.EndSize = 4f;
+        sparks.StartColor = color;
+        sparks.EndColor = color.WithAlpha(0f);
+        return sparks;
+    }
+
+    /// <summary>Plays the effect from its start again, after clearing what is left of an earlier run.</summary>
+    public static void Restart(ParticleEmitter? effect)
+    {
+        if (effect is not null)
+        {
+            effect.Stop(clear: true);
+            effect.Play();
+        }
     }
 
     private static SceneObject Node(SceneObject parent, string name) => new(name, parent);

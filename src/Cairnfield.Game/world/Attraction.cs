@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine;
+using Cairnfield.Engine.Animation;
+using Cairnfield.Game.Services;
 
 namespace Cairnfield.Game.World;
 
@@ -18,6 +20,17 @@ public class Attraction : Component
     public bool showHikerProgress;
 
     public Vector3 popOffset;
+
+    /// <summary>The star header above the building (shops).</summary>
+    public AttractionHeader? UIHeader;
+
+    /// <summary>The building's animator; a selection sets its trigger "OnInteract".</summary>
+    public Animator? anim;
+
+    public InterfaceSound? clickSound;
+
+    /// <summary>Template of the effect played over a served hiker.</summary>
+    public SceneObject? completionParticle;
 
     public virtual bool canInteract => isUnlocked;
 
@@ -42,6 +55,34 @@ public class Attraction : Component
     /// <summary>Shows the earned amount floating above the building.</summary>
     public virtual void SpawnIncomePop(double amount) =>
         WorldServices.Current.Screens.ShowIncomePop(SceneObject.Position + popOffset, amount);
+
+    public const string InteractTrigger = "OnInteract";
+
+    public const float CompletionParticleSeconds = 2f;
+
+    /// <summary>Plays the effect at the hiker, turned to rise, and removes it after two seconds.</summary>
+    public void SpawnCompletionParticle(Hiker hiker)
+    {
+        if (completionParticle is null)
+        {
+            return;
+        }
+
+        var effect = SceneObject.Instantiate(completionParticle, hiker.SceneObject.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2));
+        effect.SetActive(true);
+        SceneObject.Destroy(effect, CompletionParticleSeconds);
+    }
+
+    /// <summary>The feedback of a selected building: its click sound and the animator's "OnInteract".</summary>
+    protected void PlayInteraction()
+    {
+        if (clickSound is not null)
+        {
+            GameServices.Current.MenuAudio.Play(clickSound);
+        }
+
+        anim?.SetTrigger(InteractTrigger);
+    }
 
     public double IncomePerMinute(bool ignoreDouble) => IncomePerSecond(ignoreDouble) * 60;
 

@@ -57,6 +57,7 @@ public sealed class AttractionShop : Attraction
         }
 
         var seats = seatLevel;
+        UpdateHeader(seats);
         for (var i = 0; i < insidePoints.Length; i++)
         {
             insidePoints[i].SetActive(i < seats);
@@ -78,6 +79,11 @@ public sealed class AttractionShop : Attraction
             }
 
             hiker.remainInAttractionTime -= delta;
+            if (showHikerProgress && hiker.UIHeader is { } header)
+            {
+                header.ShowTime(config.GetAttractionTime(timeLevel) - hiker.remainInAttractionTime);
+            }
+
             if (hiker.remainInAttractionTime <= 0)
             {
                 Reward(hiker);
@@ -89,6 +95,12 @@ public sealed class AttractionShop : Attraction
     {
         hikersInQueue.Enqueue(hiker);
         hiker.moveState = MovementState.InQueue;
+        if (showHikerProgress && config is not null)
+        {
+            hiker.UIHeader ??= HikerHeader.Spawn(hiker.SceneObject);
+            hiker.UIHeader.SetMaxTime(config.GetAttractionTime(timeLevel));
+        }
+
         UpdateQueue();
         UpdateHikerQueuePosition();
     }
@@ -154,6 +166,7 @@ public sealed class AttractionShop : Attraction
     {
         hiker.energy += config!.GetHikerEnergyGain(level);
         RewardMoney();
+        SpawnCompletionParticle(hiker);
         RemoveHikerFromInside(hiker);
         UpdateQueue();
     }
@@ -170,6 +183,34 @@ public sealed class AttractionShop : Attraction
         SpawnIncomePop(amount);
     }
 
+    /// <summary>Shows the star header while the shop is open: a star per seat, filling while its hiker stays.</summary>
+    private void UpdateHeader(int seats)
+    {
+        if (showAttractionProgress && UIHeader is null)
+        {
+            UIHeader = AttractionHeader.Spawn(SceneObject, config!.maxSeatLevel);
+        }
+
+        if (UIHeader is null)
+        {
+            return;
+        }
+
+        UIHeader.SceneObject.SetActive(isUnlocked);
+        if (!showAttractionProgress)
+        {
+            return;
+        }
+
+        UIHeader.UpdateStarSprite(seats, config!.maxSeatLevel);
+        var time = config.GetAttractionTime(timeLevel);
+        UIHeader.SetMaxTime(time);
+        for (var k = 0; k < seats; k++)
+        {
+            UIHeader.UpdateStarFill(k, hikersInside.TryGetValue(k, out var seated) ? time - seated.remainInAttractionTime : 0);
+        }
+    }
+
     public void RemoveHikerFromInside(Hiker hiker)
     {
         hikersInside.Remove(hiker.insidePos);
@@ -179,6 +220,7 @@ public sealed class AttractionShop : Attraction
         }
 
         hiker.insidePos = -1;
+        hiker.UIHeader?.Hide();
         hiker.nextAttractionID += 1;
         hiker.TriggerEmotion(EmotionState.Neutral, 3);
         hiker.moveState = MovementState.Hiking;
@@ -188,7 +230,5 @@ public sealed class AttractionShop : Attraction
     public override double IncomePerSecond(bool ignoreDouble) =>
         config is null ? 0 : config.IncomePerSecond(level, seatLevel, timeLevel, ignoreDouble);
 
-    public override void OnSelect()
-    {
-    }
+    public override void OnSelect() => PlayInteraction();
 }

@@ -32,7 +32,11 @@ public sealed class AttractionSpawner : Attraction
         database.ApplyTransaction(new AddCurrencyTransaction(world.worldID, Currency.Finite(config.GetPassiveIncome(level, false))));
     }
 
-    public override void OnSelect() => WorldServices.Current.Screens.OpenAttractionSpawnerScreen(this);
+    public override void OnSelect()
+    {
+        WorldServices.Current.Screens.OpenAttractionSpawnerScreen(this);
+        PlayInteraction();
+    }
 
     private IEnumerator PayEverySecond()
     {

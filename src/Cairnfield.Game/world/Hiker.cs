@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Cairnfield.Engine;
+using Cairnfield.Engine.Animation;
 using Cairnfield.Engine.Navigation;
 using Cairnfield.Engine.Routines;
 
@@ -44,6 +45,14 @@ public sealed class Hiker : Component
     /// <summary>The seat inside an attraction; −1 when not seated.</summary>
     public int insidePos = -1;
 
+    /// <summary>The header above the hiker with its time inside an attraction; made by the first shop that shows it.</summary>
+    public HikerHeader? UIHeader;
+
+    /// <summary>Its bool "Moving" follows whether the hiker walks.</summary>
+    public Animator? anim;
+
+    public const string MovingParameter = "Moving";
+
     private NavigationAgent? agent;
     private NavigationPath path = new();
 
@@ -65,6 +74,16 @@ public sealed class Hiker : Component
         {
             ReachedAttraction();
         }
+
+        anim?.SetBool(MovingParameter, Agent.Velocity.LengthSquared() >= 1e-10f);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (UIHeader is not null)
+        {
+            SceneObject.Destroy(UIHeader.SceneObject);
+        }
     }
 
     /// <summary>Prepares a new or reused hiker for a walk from the start of the trail.</summary>
@@ -77,6 +96,7 @@ public sealed class Hiker : Component
         isReturning = false;
         emotionState = EmotionState.Neutral;
         DisableAllBubbles();
+        UIHeader?.Hide();
         Agent.Enabled = true;
         var speed = baseMoveSpeed * moveSpeedMultiplier;
         if (Attraction.WorldState() is { } world && world.IsAttractionSpeedBonus(Time.Provider.GetUtcNow().UtcDateTime))

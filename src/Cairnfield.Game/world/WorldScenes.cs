@@ -27,6 +27,7 @@ public sealed class WorldScenes
             .Add<AttractionChest>()
             .Add<DropReward>()
             .Add<Engine.Interface.WorldTextLabel>()
+            .Add<HikerModel>()
             .Add<ClickableInfo>()
             .Add<CameraAnchor>()
             .Add<TutorialCameraAnchor>()

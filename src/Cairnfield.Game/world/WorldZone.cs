@@ -2,6 +2,7 @@ using System.Numerics;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine;
 using Cairnfield.Engine.Collision;
+using Cairnfield.Engine.Effects;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.UI;
 
@@ -46,6 +47,9 @@ public sealed class WorldZone : Component
     public Vector3 dropOffset = new(-0.9f, 6.5f, 0.4f);
 
     public bool hasDropable;
+
+    /// <summary>Played when the zone opens.</summary>
+    public ParticleEmitter? unlockCloudEffect;
 
     /// <summary>Played when the zone opens.</summary>
     public InterfaceSound? soundEffect;
@@ -177,6 +181,7 @@ public sealed class WorldZone : Component
         UpdateZoneObjects();
         if (IsZoneUnlocked())
         {
+            unlockCloudEffect?.Play();
             PlaySFX();
         }
     }

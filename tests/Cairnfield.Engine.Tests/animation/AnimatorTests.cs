@@ -93,4 +93,15 @@ public sealed class AnimatorTests : IDisposable
         Assert.False(animator.ConsumeTrigger("pop"));
         Assert.False(animator.GetBool("unknown"));
     }
+
+    [Fact]
+    public void Jump_to_end_reports_the_end_at_once_and_leaves_the_state_at_its_end()
+    {
+        animator.JumpToEnd("FadeIn");
+
+        Assert.Equal("FadeIn", animator.CurrentState);
+        Assert.Equal(1f, animator.NormalizedTime);
+        Assert.False(animator.IsPlaying);
+        Assert.Equal(["FadeIn"], ended);
+    }
 }

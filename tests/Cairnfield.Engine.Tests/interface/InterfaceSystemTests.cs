@@ -28,6 +28,7 @@ public sealed class InterfaceSystemTests : IDisposable
         button.PointerDown += () => events.Add(id + " down");
         button.PointerUp += () => events.Add(id + " up");
         button.Clicked += () => events.Add(id + " click");
+        button.DragStarted += () => events.Add(id + " drag start");
         button.DragEnded += () => events.Add(id + " drag end");
         return button;
     }
@@ -69,7 +70,7 @@ public sealed class InterfaceSystemTests : IDisposable
         host.Input.MousePosition = new Vector2(200, 100);
         host.Input.ReleaseButton(MouseButton.Left);
         host.RunFrame();
-        Assert.Equal(["b down", "b up", "b drag end"], events);
+        Assert.Equal(["b down", "b drag start", "b up", "b drag end"], events);
 
 
         events.Clear();

@@ -103,6 +103,8 @@ public abstract class UiFixture : IDisposable
         UIManager.Reset();
         MainHud.ResetInstanceForTests();
         FloatingUiManager.ResetInstanceForTests();
+        FXLayerManager.ResetInstanceForTests();
+        Cairnfield.Game.Core.PooledObjectManager.ResetForTests();
         BackButtonStack.ResetForTests();
         BackButtonListener.ResetForTests();
         ScreenController.ResetForTests();

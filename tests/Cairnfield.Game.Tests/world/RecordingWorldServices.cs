@@ -34,9 +34,9 @@ internal sealed class RecordingWorldServices : IWorldScreens, IWorldPlatform
     {
     }
 
-    public void ShowIncomePop(Vector3 worldPoint, double amount)
-    {
-    }
+    public void ShowIncomePop(Vector3 worldPoint, double amount) => IncomePops.Add((worldPoint, amount));
+
+    public List<(Vector3 Point, double Amount)> IncomePops { get; } = [];
 
     public void TrackEvent(string name, double value) => Calls.Add("track " + name);
 

@@ -44,6 +44,10 @@ internal static class AttractionScreenLayout
             button.enableTapAndHold = true;
         }
 
+        screen.baseMilestoneEffect = UiKit.Sparks(screen.upgradeButton.SceneObject, id + ".MilestoneSparks", Middle, Vector2.Zero, Color.FromHex("#FFD34E"), 40);
+        screen.seatUpgradeEffect = UiKit.Sparks(screen.seatButton.SceneObject, id + ".SeatSparks", Middle, Vector2.Zero, UiKit.Accent);
+        screen.timeUpgradeEffect = UiKit.Sparks(screen.timeButton.SceneObject, id + ".TimeSparks", Middle, Vector2.Zero, Color.FromHex("#7FD1FF"));
+
         return screen;
     }
 
@@ -67,6 +71,11 @@ internal static class AttractionScreenLayout
 
         screen.upgradeButton = Column(panel, id + ".Upgrade", "Attraction.Upgrade", 170, out var valueNode);
         screen.upgradeButton.enableTapAndHold = true;
+        screen.upgradeEffect =
+        [
+            UiKit.Sparks(screen.upgradeButton.SceneObject, id + ".UpgradeSparks", Middle, Vector2.Zero, Color.FromHex("#FFD34E")),
+            UiKit.Sparks(screen.upgradeButton.SceneObject, id + ".UpgradeGlow", Middle, Vector2.Zero, Color.White.WithAlpha(0.8f), 10),
+        ];
         screen.seatValueText = UiKit.Text(valueNode, id + ".Hikers", "Spawner.HikersPerWave", Middle, Vector2.Zero, new Vector2(300, 30), 18, UiKit.Ink);
         var interval = UiKit.Text(panel, id + ".IntervalCaption", "Spawner.Interval", Middle, new Vector2(400, CaptionY), new Vector2(220, 30), 20, UiKit.Ink);
         screen.timeIntervalText = UiKit.Label(panel, id + ".Interval", Middle, new Vector2(400, ValueY), new Vector2(220, 40), 30, UiKit.Ink);
@@ -129,6 +138,7 @@ internal static class AttractionScreenLayout
                 var node = UiKit.Box(row, id + ".Seat" + (layout + 1) + "." + icon, new Vector2(0, 0.5f), new Vector2(14 + (icon * 30), 0), new Vector2(24, 24), UiKit.Accent, 6);
                 node.GetComponent<InterfaceRect>()!.HitTarget = false;
                 toggle.toggles.Add(node);
+                toggle.systems.Add(UiKit.Sparks(node, node.Name + ".Sparks", Middle, Vector2.Zero, UiKit.Accent, 12));
             }
 
             seats.seatLists.Add(row);

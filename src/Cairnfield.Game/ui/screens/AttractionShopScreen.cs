@@ -1,6 +1,7 @@
 using System.Globalization;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine;
+using Cairnfield.Engine.Effects;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.World;
@@ -32,6 +33,11 @@ public sealed class AttractionShopScreen : CloseableScreen<AttractionShopScreen.
     public InterfaceSlider? timeProgressSlider;
     public TextLabel? timeIntervalText;
     public SceneObject? mileStoneBubble;
+    public ParticleEmitter? baseMilestoneEffect;
+
+    /// <summary>Not played by this screen: the seat icons play their own.</summary>
+    public ParticleEmitter? seatUpgradeEffect;
+    public ParticleEmitter? timeUpgradeEffect;
     public InterfaceSound? soundEffect;
     public AttractionSeats? attractionSeats;
 
@@ -220,9 +226,13 @@ public sealed class AttractionShopScreen : CloseableScreen<AttractionShopScreen.
                     services.Telemetry.TrackEvent(eventName, 1);
                 }
 
-                if (bought == c.GetNextMilestoneLevel(level) && soundEffect is not null)
+                if (bought == c.GetNextMilestoneLevel(level) && baseMilestoneEffect is { IsAlive: false })
                 {
-                    services.MenuAudio.Play(soundEffect);
+                    UiKit.Restart(baseMilestoneEffect);
+                    if (soundEffect is not null)
+                    {
+                        services.MenuAudio.Play(soundEffect);
+                    }
                 }
 
                 break;
@@ -234,6 +244,11 @@ public sealed class AttractionShopScreen : CloseableScreen<AttractionShopScreen.
                 break;
             default:
                 services.Telemetry.TrackEvent(eventName, 1);
+                if (timeUpgradeEffect is { IsAlive: false })
+                {
+                    UiKit.Restart(timeUpgradeEffect);
+                }
+
                 services.Rating.CheckRatingPopup();
                 break;
         }

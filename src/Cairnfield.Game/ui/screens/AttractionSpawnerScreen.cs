@@ -1,6 +1,7 @@
 using System.Globalization;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine;
+using Cairnfield.Engine.Effects;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.World;
@@ -23,6 +24,7 @@ public sealed class AttractionSpawnerScreen : CloseableScreen<AttractionSpawnerS
     public InterfaceSlider? timeProgressSlider;
     public TextLabel? timeIntervalText;
     public SceneObject? mileStoneBubble;
+    public ParticleEmitter[] upgradeEffect = [];
     public AttractionSeats? attractionSeats;
 
     private AttractionSpawner? Spawner => config?.attraction;
@@ -101,6 +103,11 @@ public sealed class AttractionSpawnerScreen : CloseableScreen<AttractionSpawnerS
         upgrade.AddBaseLevels(cost);
         database.ApplyTransaction(upgrade);
         GameServices.Current.Telemetry.TrackEvent(string.Format(CultureInfo.InvariantCulture, "UpgradeSpawner/{0}/{1}", world.trackingID, level + 1), 1);
+        foreach (var effect in upgradeEffect)
+        {
+            UiKit.Restart(effect);
+        }
+
         UpdateUIAttribute();
         attractionSeats?.SetToggles(c.GetHikerSpawnCount(level + 1), true);
     }

@@ -46,6 +46,10 @@ public sealed class HudWorldScreens : IWorldScreens
 
     public void ShowNextWorldNotification()
     {
+        if (MainHud.Instance is { } hud)
+        {
+            NextWorldNotification.Show(hud.SceneObject);
+        }
     }
 
     public void SetNextWorldIcon(bool visible)
@@ -60,9 +64,8 @@ public sealed class HudWorldScreens : IWorldScreens
         }
     }
 
-    public void ShowIncomePop(Vector3 worldPoint, double amount)
-    {
-    }
+    public void ShowIncomePop(Vector3 worldPoint, double amount) =>
+        IncomePop.Show(worldPoint, NumberFormatUtil.DoubleToFormatedString(amount, true, true));
 
     private static string Amount(double income) => income.ToString("0.##", CultureInfo.InvariantCulture);
 }

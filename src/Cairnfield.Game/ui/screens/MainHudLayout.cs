@@ -48,6 +48,7 @@ internal static class MainHudLayout
 
         UiKit.Layer("MenuLayer", InterfaceCanvas.ScreensOrder, ScreenType.Menu, out _);
         UiKit.Layer("TutorialLayer", InterfaceCanvas.TutorialOrder, ScreenType.Tutorial, out _);
+        FXLayerManager.Require();
         return live;
     }
 

@@ -18,4 +18,11 @@ public class FloatingUI : Component
     public Vector3 TargetPosition => targetTransform?.Position ?? targetPosition;
 
     public void SetTarget(SceneObject target) => targetTransform = target;
+
+    /// <summary>Floats over a fixed world point from now on, following no object.</summary>
+    public void SetTarget(Vector3 point)
+    {
+        targetTransform = null;
+        targetPosition = point;
+    }
 }

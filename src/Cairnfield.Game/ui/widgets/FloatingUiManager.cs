@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cairnfield.Engine;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Game.Core;
@@ -36,20 +37,42 @@ public sealed class FloatingUiManager : ComponentSingletonBase<FloatingUiManager
     public void AddFloatingUI(SceneObject target, FloatingUI ui)
     {
         ui.SetTarget(target);
-        ui.SceneObject.SetParent(SceneObject, false);
-        activeFloatingUIs.Add(ui);
-        AfterCameraMove();
+        Add(ui);
     }
 
+    /// <summary>Takes the element under the manager's canvas and keeps it over a fixed world point.</summary>
+    public void AddFloatingUI(Vector3 point, FloatingUI ui)
+    {
+        ui.SetTarget(point);
+        Add(ui);
+    }
+
+    public void RemoveFloatingUI(FloatingUI ui) => activeFloatingUIs.Remove(ui);
+
+    /// <summary>Places every element where the camera sees its target plus its offset; destroyed elements leave the list.</summary>
     public void AfterCameraMove()
     {
-        foreach (var ui in activeFloatingUIs)
+        activeFloatingUIs.RemoveAll(static ui => ui.IsDestroyed);
+        foreach (var ui in activeFloatingUIs.ToArray())
         {
-            if (!ui.IsDestroyed && ui.GetComponent<InterfaceRect>() is { } rect)
-            {
-                WorldAnchor.PlaceOver(rect, ui.TargetPosition + ui.Offset);
-            }
+            Place(ui);
         }
+    }
+
+    /// <summary>Centres one element over its target now.</summary>
+    public static void Place(FloatingUI ui)
+    {
+        if (ui.GetComponent<InterfaceRect>() is { } rect)
+        {
+            WorldAnchor.PlaceOver(rect, ui.TargetPosition + ui.Offset);
+        }
+    }
+
+    private void Add(FloatingUI ui)
+    {
+        ui.SceneObject.SetParent(SceneObject, false);
+        activeFloatingUIs.Add(ui);
+        Place(ui);
     }
 
     protected override void OnStarted()

@@ -120,6 +120,49 @@ public sealed class AttractionScreensTests : IDisposable
     }
 
     [Fact]
+    public void An_upgrade_onto_a_milestone_plays_its_effect_and_sound_once_and_not_while_it_still_plays()
+    {
+        Load(1e12);
+        var audio = new RecordingMenuAudio();
+        GameServices.Current = new GameServices { Telemetry = telemetry, MenuAudio = audio };
+        var shop = MainHud.Instance!.attraction.OfType<AttractionShop>().First();
+        MainHud.Instance.OpenAttractionShopScreen(shop);
+        world.Host.RunFrames(30);
+        var screen = (AttractionShopScreen)Menu.GetCurrentScreen()!;
+        screen.soundEffect = new InterfaceSound("Milestone");
+        var effect = screen.baseMilestoneEffect!;
+
+        BuyOntoNextMilestone(shop);
+        Assert.Equal(1, effect.PlayCount);
+        Assert.Equal(1, audio.Played);
+
+        BuyOntoNextMilestone(shop);
+        Assert.True(effect.IsAlive);
+        Assert.Equal(1, effect.PlayCount);
+
+        world.Host.RunSeconds(2);
+        BuyOntoNextMilestone(shop);
+        Assert.Equal(2, effect.PlayCount);
+        Assert.Equal(2, audio.Played);
+
+        world.Host.Click("AttractionScreen.Upgrade");
+        Assert.Equal(2, effect.PlayCount);
+    }
+
+    /// <summary>Raises the level to one below the next milestone by transactions, then buys the milestone level with the button.</summary>
+    private void BuyOntoNextMilestone(AttractionShop shop)
+    {
+        var milestone = shop.config!.GetNextMilestoneLevel(shop.level);
+        while (shop.level < milestone - 1)
+        {
+            world.Database.ApplyTransaction(Levels("World_0", shop.config.attractionID));
+        }
+
+        world.Host.Click("AttractionScreen.Upgrade");
+        Assert.Equal(milestone, shop.level);
+    }
+
+    [Fact]
     public void The_screens_write_their_seconds_with_the_decimal_mark_of_the_process_culture()
     {
         var processCulture = CultureInfo.CurrentCulture;

@@ -89,6 +89,7 @@ public sealed class WorldZoneScreenTests : IDisposable
             telemetry.Events.Contains(($"ClaimAttraction_v2/{WorldId}/{Config.trackingID}", 1)));
         Assert.Equal(Zone.IsZoneUnlocked(), TrailManager.instance!.Shops().First().isUnlocked);
         Assert.Equal(Zone.IsZoneUnlocked() ? 1 : 0, audio.Played);
+        Assert.Equal(Zone.IsZoneUnlocked() ? 1 : 0, Zone.unlockCloudEffect!.PlayCount);
         Assert.Empty(world.Errors);
     }
 
