@@ -1,6 +1,5 @@
 using Cairnfield.Engine;
 using Cairnfield.Engine.Interface;
-using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.UI;
 
@@ -92,9 +91,5 @@ public sealed class NonConsumablePurchaseEntry : Component, ISubUI
         {
             Clicked?.Invoke(purchaseConfig);
         }
-    }
-
-    public sealed class List : GenericList<NonConsumablePurchaseEntry>
-    {
     }
 }

@@ -11,7 +11,7 @@ public sealed class ShopScreen : CloseableScreen
 {
     public const string CloseId = "Shop.Close";
 
-    public NonConsumablePurchaseEntry.List nonConsumableList = [];
+    public List<NonConsumablePurchaseEntry> nonConsumableList = [];
 
     public static string BuyId(string productId) => "Shop.Buy." + productId;
 
