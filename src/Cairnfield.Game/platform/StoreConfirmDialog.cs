@@ -1,4 +1,5 @@
 using Cairnfield.Engine;
+using Cairnfield.Game.Services;
 using Cairnfield.Game.UI;
 
 namespace Cairnfield.Game.Platform;
@@ -9,9 +10,32 @@ namespace Cairnfield.Game.Platform;
 /// </summary>
 public sealed class StoreConfirmDialog : Component
 {
-    public Action<StoreConfirmAnswer>? answer;
+    public LocalizableText? productLabel;
+
+    public LocalizableText? priceLabel;
+
+    public StatefulButton? buyButton;
+
+    public StatefulButton? cancelButton;
+
+    public StatefulButton? declineButton;
+
+    private Action<StoreConfirmAnswer>? answer;
 
     private Action? backKey;
+
+    public void Open(StoreProduct product, Action<StoreConfirmAnswer> callback)
+    {
+        ArgumentNullException.ThrowIfNull(product);
+        answer = callback;
+        productLabel?.SetText(product.LocalizedTitle);
+        priceLabel?.SetText(product.LocalizedPriceString);
+        Bind(buyButton, StoreConfirmAnswer.Buy);
+        Bind(cancelButton, StoreConfirmAnswer.Cancel);
+        Bind(declineButton, StoreConfirmAnswer.Decline);
+        backKey = () => Answer(StoreConfirmAnswer.Cancel);
+        BackButtonStack.Instance.AddCallback(backKey);
+    }
 
     public void Answer(StoreConfirmAnswer result)
     {
@@ -27,16 +51,15 @@ public sealed class StoreConfirmDialog : Component
         callback(result);
     }
 
-    protected override void OnCreated()
-    {
-        backKey = () => Answer(StoreConfirmAnswer.Cancel);
-        BackButtonStack.Instance.AddCallback(backKey);
-    }
+    protected override void OnDestroyed() => Answer(StoreConfirmAnswer.Cancel);
 
-    protected override void OnDestroyed()
+    private void Bind(StatefulButton? button, StoreConfirmAnswer result)
     {
-        RemoveBackKey();
-        Answer(StoreConfirmAnswer.Cancel);
+        if (button is not null)
+        {
+            button.ignoreTutorial = true;
+            button.Clicked += _ => Answer(result);
+        }
     }
 
     private void RemoveBackKey()

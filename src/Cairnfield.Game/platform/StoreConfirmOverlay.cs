@@ -24,7 +24,7 @@ public sealed class StoreConfirmOverlay : IStoreConfirmStep
     {
         ArgumentNullException.ThrowIfNull(product);
         var middle = new Vector2(0.5f, 0.5f);
-        var root = new SceneObject("StoreConfirm");
+        var root = SceneObject.CreateTemplate("StoreConfirm");
         var canvas = root.AddComponent<InterfaceCanvas>();
         canvas.SortOrder = ModalOrder;
         canvas.ReferenceResolution = UiKit.ReferenceResolution;
@@ -35,24 +35,18 @@ public sealed class StoreConfirmOverlay : IStoreConfirmStep
 
         var card = UiKit.Box(root, "Store.Card", middle, Vector2.Zero, new Vector2(640, 380), UiKit.Panel, 18);
         UiKit.Text(card, "Store.Title", "Store.Title", middle, new Vector2(0, 140), new Vector2(600, 40), 28, UiKit.Ink);
-        UiKit.Text(card, ProductId, "Common.Value", middle, new Vector2(0, 80), new Vector2(600, 40), 30, UiKit.Ink).SetText(product.LocalizedTitle);
-        UiKit.Text(card, PriceId, "Store.Price", middle, new Vector2(0, 30), new Vector2(600, 36), 24, UiKit.Ink).SetText(product.LocalizedPriceString);
+        var productLabel = UiKit.Text(card, ProductId, "Common.Value", middle, new Vector2(0, 80), new Vector2(600, 40), 30, UiKit.Ink);
+        var priceLabel = UiKit.Text(card, PriceId, "Store.Price", middle, new Vector2(0, 30), new Vector2(600, 36), 24, UiKit.Ink);
         UiKit.Text(card, "Store.NoPayment", "Store.NoPayment", middle, new Vector2(0, -26), new Vector2(600, 36), 20, UiKit.Bar);
 
         var dialog = root.AddComponent<StoreConfirmDialog>();
-        dialog.answer = answer;
-        Bind(UiKit.Button(card, BuyId, "Store.Buy", middle, new Vector2(-200, -120), new Vector2(180, 64), 24), dialog, StoreConfirmAnswer.Buy);
-        var cancel = UiKit.Button(card, CancelId, "Store.Cancel", middle, new Vector2(0, -120), new Vector2(180, 64), 24);
-        cancel.SetEnabledSprite(UiKit.Bar, null);
-        Bind(cancel, dialog, StoreConfirmAnswer.Cancel);
-        var decline = UiKit.Button(card, DeclineId, "Store.Decline", middle, new Vector2(200, -120), new Vector2(180, 64), 24);
-        decline.SetEnabledSprite(Engine.Rendering.Color.FromHex("#9C3B2E"), null);
-        Bind(decline, dialog, StoreConfirmAnswer.Decline);
-    }
-
-    private static void Bind(StatefulButton button, StoreConfirmDialog dialog, StoreConfirmAnswer answer)
-    {
-        button.ignoreTutorial = true;
-        button.Clicked += _ => dialog.Answer(answer);
+        dialog.productLabel = productLabel;
+        dialog.priceLabel = priceLabel;
+        dialog.buyButton = UiKit.Button(card, BuyId, "Store.Buy", middle, new Vector2(-200, -120), new Vector2(180, 64), 24);
+        dialog.cancelButton = UiKit.Button(card, CancelId, "Store.Cancel", middle, new Vector2(0, -120), new Vector2(180, 64), 24);
+        dialog.cancelButton.SetEnabledSprite(UiKit.Bar, null);
+        dialog.declineButton = UiKit.Button(card, DeclineId, "Store.Decline", middle, new Vector2(200, -120), new Vector2(180, 64), 24);
+        dialog.declineButton.SetEnabledSprite(Engine.Rendering.Color.FromHex("#9C3B2E"), null);
+        SceneObject.Instantiate(dialog).Open(product, answer);
     }
 }
