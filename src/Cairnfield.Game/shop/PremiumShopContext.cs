@@ -23,8 +23,6 @@ public sealed class PremiumShopContext : ComponentSingletonBase<PremiumShopConte
 
     public PremiumShopErrorScreen? errorScreen;
 
-    public event Action? UnhandledPurchase;
-
     public bool IsInitialized => IAPContext.Instance.State == IAPContext.ContextState.Initialized;
 
     /// <summary>Puts the three shop contexts on one object kept for the rest of the process, unless they exist.</summary>
@@ -62,19 +60,6 @@ public sealed class PremiumShopContext : ComponentSingletonBase<PremiumShopConte
 
         return null;
     }
-
-    /// <summary>The consecutive pieces of <paramref name="text"/> of at most <paramref name="maxChunkSize"/> characters.</summary>
-    public static IEnumerable<string> ChunksUpto(string text, int maxChunkSize)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxChunkSize);
-        for (var i = 0; i < text.Length; i += maxChunkSize)
-        {
-            yield return text.Substring(i, Math.Min(maxChunkSize, text.Length - i));
-        }
-    }
-
-    public void NotifyUnhandledPurchase() => UnhandledPurchase?.Invoke();
 
     /// <summary>One purchase from the store's confirm to the granted boosts; true when the purchase was recorded.</summary>
     public async Task<bool> HandlePurchaseFlow(AbstractScreenController controller, PremiumPurchaseConfig config)

@@ -114,6 +114,30 @@ public sealed class DesktopStoreTests : ShopFixture
         Assert.Contains(Errors, e => e.Contains("cannot be read", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_windows_confirm_step_shows_the_product_and_its_price_and_answers_cancel_to_the_back_key_or_when_removed()
+    {
+        var answers = new List<StoreConfirmAnswer>();
+        var product = Product(Started(), NoAds);
+        var overlay = new StoreConfirmOverlay();
+
+        overlay.Ask(product, answers.Add);
+        Host.RunFrame();
+        Assert.Equal("Price: 4,99 €", Host.LabelText(StoreConfirmOverlay.PriceId));
+        Host.PressBack();
+        Host.RunFrame();
+        overlay.Ask(product, answers.Add);
+        Host.RunFrame();
+        SceneObject.Destroy(SceneObject.FindObjectOfType<StoreConfirmDialog>()!.SceneObject);
+        Host.RunFrame();
+        overlay.Ask(product, answers.Add);
+        Host.RunFrame();
+        Host.Click(StoreConfirmOverlay.BuyId);
+
+        Assert.Equal([StoreConfirmAnswer.Cancel, StoreConfirmAnswer.Cancel, StoreConfirmAnswer.Buy], answers);
+        Assert.Null(SceneObject.FindObjectOfType<StoreConfirmDialog>());
+    }
+
     private static IReadOnlyList<StoreProductRegistration> Registrations() =>
         [.. PremiumPurchaseConfigs.Current.products.Select(p => new StoreProductRegistration(p.productId, StoreProductType.NonConsumable, new Dictionary<string, string>()))];
 
