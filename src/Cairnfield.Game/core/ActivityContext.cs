@@ -88,6 +88,7 @@ public sealed class ActivityContext : Component
             && services.Tutorial is { Exists: true, IsTutorialActive: false }
             && services.Database is { } database
             && !database.Get<Data.GameDB.Game.Inventory>().PremiumPurchases.IsPayer
+            && !services.PremiumBoosts.HasBoost(PremiumBoostType.NoAds)
             && services.Ads.IsInterstitialAdAvailable;
     }
 }

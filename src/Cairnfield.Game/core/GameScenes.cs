@@ -3,6 +3,7 @@ using Cairnfield.Engine;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Rendering;
 using Cairnfield.Game.GameDB;
+using Cairnfield.Game.Shop;
 using Cairnfield.Game.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
@@ -57,6 +58,7 @@ public static class GameScenes
             context.LoadConfiguration(configs);
         }
 
+        PremiumShopContext.Build();
         new SceneObject("CheatContext").AddComponent<CheatContext>();
         new SceneObject("BootContext").AddComponent<BootContext>();
     }

@@ -7,7 +7,9 @@ using Cairnfield.Game.Audio;
 using Cairnfield.Game.Backend;
 using Cairnfield.Game.Backend.Offline;
 using Cairnfield.Game.Core;
+using Cairnfield.Game.Platform;
 using Cairnfield.Game.Services.Desktop;
+using Cairnfield.Game.Shop;
 using Cairnfield.Game.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.UI.Desktop;
@@ -68,7 +70,10 @@ public sealed class GameServices
 
     public IRatingContext Rating { get; init; } = new NoRatingPrompt();
 
-    public IPremiumBoostManager PremiumBoosts { get; init; } = new NoPremiumBoosts();
+    public IPremiumBoostManager PremiumBoosts { get; init; } = PremiumBoostManager.Instance;
+
+    /// <summary>The store's purchasing service; on the desktop the game's own stand-in, which takes no payment.</summary>
+    public IStorePurchasing Store { get; init; } = new DesktopStore(new StoreConfirmOverlay(), PremiumPurchaseConfigs.DesktopProductInfo);
 
     public ITutorialState Tutorial { get; init; } = new TutorialRunnerState();
 

@@ -39,6 +39,7 @@ public sealed class ActivityContextTests : GameFixture
         { "tutorial running", t => t.Tutorial.IsTutorialActive = true },
         { "no tutorial runner", t => t.Tutorial.Exists = false },
         { "none available", t => t.Ads.IsInterstitialAdAvailable = false },
+        { "no-ads boost", t => t.Boosts.Owned.Add(Cairnfield.Game.Services.PremiumBoostType.NoAds) },
     };
 
     [Theory]

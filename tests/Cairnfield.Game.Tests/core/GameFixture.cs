@@ -6,6 +6,7 @@ using Cairnfield.Game.Core;
 using Cairnfield.Game.GameDB;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Services.Desktop;
+using Cairnfield.Game.Shop;
 using Cairnfield.Game.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
@@ -135,5 +136,10 @@ public abstract class GameFixture : IDisposable
         TutorialCameraAnchorManager.ResetForTests();
         WorldServices.ResetForTests();
         ConfigGameState.ResetForTests();
+        IAPContext.ResetForTests();
+        PremiumBoostManager.ResetForTests();
+        PremiumPurchaseConfigs.ResetForTests();
+        PremiumShopContext.ResetInstanceForTests();
+        ShopScreenContext.ResetInstanceForTests();
     }
 }

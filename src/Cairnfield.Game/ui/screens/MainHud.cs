@@ -4,6 +4,7 @@ using Cairnfield.Engine.Interface;
 using Cairnfield.Game.Ads.Bubbles;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
+using Cairnfield.Game.Shop;
 using Cairnfield.Game.World;
 using TaggedLogger = Cairnfield.Data.Logging.Tagged.Logger;
 
@@ -151,6 +152,8 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
         menu.PushScreen(template, config);
     }
 
+    public void OpenPremiumShop(IButton button) => ShopScreenContext.Instance?.OpenPremiumShop(button);
+
     public void OpenSettingsScreen(IButton button) => logger.Warn("The settings are not part of this build yet.");
 
     /// <summary>
@@ -208,6 +211,11 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
         if (mapButton is not null)
         {
             mapButton.Clicked += OpenWorldSwapScreen;
+        }
+
+        if (shopButton is not null)
+        {
+            shopButton.Clicked += OpenPremiumShop;
         }
     }
 
