@@ -21,7 +21,9 @@ public static class GameStartup
             services.FileSystem.CreateDirectory(engine.Application.PersistentDataPath);
         }
 
+        // The category sink is fixed by the first category entry: bind it before any scene can write one.
         EngineConsoleBinding.Bind(engine.Console);
+        VeltraneLoggingService.Instance.Initialize();
         engine.Application.RegisterQuitWork(
             "game database journal",
             _ => Task.FromResult(GameDBContext.Instance.FinishPendingWrites(JournalFlushLimit, engine.RunMainThreadWork)),
