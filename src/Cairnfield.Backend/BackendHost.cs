@@ -28,14 +28,12 @@ public sealed class BackendHost : IAsyncDisposable
 
     private readonly WebApplication app;
     private readonly X509Certificate2 certificate;
-    private readonly UserLocks locks;
 
-    private BackendHost(WebApplication app, SqlBackendStore store, X509Certificate2 certificate, UserLocks locks, int port)
+    private BackendHost(WebApplication app, SqlBackendStore store, X509Certificate2 certificate, int port)
     {
         this.app = app;
         Store = store;
         this.certificate = certificate;
-        this.locks = locks;
         Port = port;
         CertificateSha256 = CertificateStore.Sha256(certificate);
     }
@@ -73,20 +71,18 @@ public sealed class BackendHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(settings);
         var store = await OpenStoreAsync(settings, cancellationToken);
         var certificate = CertificateStore.LoadOrCreate(settings.DataFolder, time);
-        var locks = new UserLocks();
         try
         {
-            var app = Build(settings, time, random, store, certificate, locks);
+            var app = Build(settings, time, random, store, certificate);
             await app.StartAsync(cancellationToken);
             var port = BoundPort(app);
-            var host = new BackendHost(app, store, certificate, locks, port);
+            var host = new BackendHost(app, store, certificate, port);
             ServerConfigFile.Write(settings.ServerConfigFile, "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture), host.CertificateSha256);
             Log.Info("Listening on " + host.LiveUri + " with " + store.Kind + "; certificate " + host.CertificateSha256 + ", written to " + settings.ServerConfigFile + ".");
             return host;
         }
         catch
         {
-            locks.Dispose();
             certificate.Dispose();
             await store.DisposeAsync();
             throw;
@@ -105,11 +101,10 @@ public sealed class BackendHost : IAsyncDisposable
         await app.DisposeAsync();
         await Store.DisposeAsync();
         certificate.Dispose();
-        locks.Dispose();
     }
 
     private static WebApplication Build(
-        BackendSettings settings, TimeProvider time, Random random, IBackendStore store, X509Certificate2 certificate, UserLocks locks)
+        BackendSettings settings, TimeProvider time, Random random, IBackendStore store, X509Certificate2 certificate)
     {
         var registry = new GameDBHelper();
         registry.RegisterAssembly(typeof(Inventory).Assembly);
@@ -119,8 +114,8 @@ public sealed class BackendHost : IAsyncDisposable
             new GroupHandler(new GroupDraw(settings.Group, settings.GroupWeights, random)),
             new RegisterHandler(store, new PasswordHasher(settings.PasswordIterations), settings, time),
             new LoginHandler(store, settings, time),
-            new ApplyTransactionsHandler(store, tokens, locks, registry, settings, time),
-            new GetHandler(store, tokens, locks, registry),
+            new ApplyTransactionsHandler(store, tokens, registry, settings, time),
+            new GetHandler(store, tokens, registry),
             new TelemetryHandler(store, time),
         ]);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = settings.DataFolder });

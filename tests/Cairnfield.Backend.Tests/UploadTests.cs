@@ -7,12 +7,16 @@ namespace Cairnfield.Backend.Tests;
 
 public sealed class UploadTests
 {
-    public static TheoryData<string, string> RejectedRecords()
+    public static TheoryData<string, string> ConflictingRecords() => Cases("mismatch", "future");
+
+    public static TheoryData<string, string> ServerFaultRecords() => Cases("undecodable", "unknown transaction", "throws on the server", "null");
+
+    private static TheoryData<string, string> Cases(params string[] kinds)
     {
         var data = new TheoryData<string, string>();
         foreach (var store in new[] { TestBackend.Sqlite, TestBackend.Postgres })
         {
-            foreach (var kind in new[] { "mismatch", "future", "undecodable", "unknown transaction", "throws on the server", "null" })
+            foreach (var kind in kinds)
             {
                 data.Add(store, kind);
             }
@@ -77,8 +81,8 @@ public sealed class UploadTests
     }
 
     [SkippableTheory]
-    [MemberData(nameof(RejectedRecords))]
-    public async Task A_rejected_record_stops_the_batch_demands_a_resync_and_changes_nothing_after_the_last_applied(string store, string kind)
+    [MemberData(nameof(ConflictingRecords))]
+    public async Task A_conflicting_record_stops_the_batch_demands_a_resync_and_changes_nothing_after_the_last_applied(string store, string kind)
     {
         await using var backend = await TestBackend.StartAsync(store);
         await using var client = await backend.ConnectAsync();
@@ -101,6 +105,28 @@ public sealed class UploadTests
         Assert.Equal(expectedStatistics, stored.Partitions["Statistics"]);
         var log = await backend.Host.Store.ReadUploadLogAsync(account.UserId, CancellationToken.None);
         Assert.Equal([UploadOutcome.Applied, UploadOutcome.Applied, UploadOutcome.Rejected], log.Select(entry => entry.Outcome));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(ServerFaultRecords))]
+    public async Task A_record_the_server_cannot_apply_answers_a_500_stores_nothing_of_the_upload_and_demands_no_resync(string store, string kind)
+    {
+        await using var backend = await TestBackend.StartAsync(store);
+        await using var client = await backend.ConnectAsync();
+        var account = await Account.SignUpAsync(client);
+        var device = new DeviceGameDB(backend.Time);
+        await client.RequestAsync<GameDBApplyTransactionsResponse>(account.Upload(device.Apply(InitGame(account.Vlid))));
+        var expectedInventory = device.Record("Inventory");
+        var before = device.Apply(new AddCurrencyTransaction("World1", 5));
+        var faulty = Rejected(kind, device, backend.Time, account.Vlid);
+
+        var error = await client.RequestErrorAsync(account.Upload(before, faulty!, device.Apply(new AddCurrencyTransaction("World1", 100))));
+
+        Assert.Equal(500, error.ErrorCode);
+        var stored = await client.RequestAsync<GameDBGetResponse>(account.Download("Inventory"));
+        Assert.Equal(expectedInventory, stored.Partitions!["Inventory"]);
+        Assert.Single(await backend.Host.Store.ReadUploadLogAsync(account.UserId, CancellationToken.None));
+        Assert.False(await backend.Host.Store.IsResyncRequestedAsync(account.UserId, CancellationToken.None));
     }
 
     [SkippableTheory]
