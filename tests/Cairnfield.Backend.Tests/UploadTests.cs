@@ -131,7 +131,7 @@ public sealed class UploadTests
 
     [SkippableTheory]
     [MemberData(nameof(TestBackend.StoreKinds), MemberType = typeof(TestBackend))]
-    public async Task The_admin_resync_flag_answers_uploads_with_a_resync_until_the_player_downloads(string store)
+    public async Task The_admin_resync_flag_answers_uploads_with_a_resync_until_the_player_downloads_and_ends_at_the_next_upload_that_lands(string store)
     {
         await using var backend = await TestBackend.StartAsync(store);
         await using var client = await backend.ConnectAsync();
@@ -142,11 +142,13 @@ public sealed class UploadTests
         Assert.Equal(BackendCommand.Success, await BackendCommand.RunAsync(AdminArguments(backend, "resync", account.UserId)));
         var refused = await client.RequestAsync<GameDBApplyTransactionsResponse>(account.Upload(init));
         var download = await client.RequestAsync<GameDBGetResponse>(account.Download("Inventory", "Statistics"));
+        var heldUntilTheRestoredGameUploads = await backend.Host.Store.IsResyncRequestedAsync(account.UserId, CancellationToken.None);
         var accepted = await client.RequestAsync<GameDBApplyTransactionsResponse>(account.Upload(init));
 
         Assert.True(refused.ShouldSyncDB);
         Assert.Null(refused.LastAppliedTransaction);
         Assert.Equal(0ul, Serializer.Deserialize<Statistics>(download.Partitions!["Statistics"])!.Version.Version);
+        Assert.True(heldUntilTheRestoredGameUploads);
         Assert.False(accepted.ShouldSyncDB);
         Assert.False(await backend.Host.Store.IsResyncRequestedAsync(account.UserId, CancellationToken.None));
         Assert.Single(await backend.Host.Store.ReadUploadLogAsync(account.UserId, CancellationToken.None));
