@@ -9,7 +9,7 @@ using Cairnfield.Data.Logging;
 namespace Cairnfield.Backend.Live;
 
 /// <summary>
-/// One game's WebSocket: reads text frames up to the size cap, decodes them (joining chunk sets), handles a bounded
+/// One game's WebSocket: reads text frames up to the size cap, decodes them (refusing chunks), handles a bounded
 /// number of requests at a time and sends the replies one at a time, splitting long ones into chunks. A frame that
 /// cannot be decoded is logged and dropped; a binary frame or one over the cap closes the connection.
 /// </summary>
@@ -33,7 +33,7 @@ internal sealed class LiveConnection : IDisposable
         this.dispatcher = dispatcher;
         this.settings = settings;
         this.peer = peer;
-        receiver = new MessageFrameCodec(null, false, time);
+        receiver = new MessageFrameCodec(null, false, time, joinChunks: false);
         receiver.Serializer.RegisterMessages(typeof(ErrorMessage).Assembly);
     }
 
