@@ -22,6 +22,7 @@ public sealed class ServerConnection : IDisposable
     private readonly TimeProvider time;
     private readonly Dictionary<ulong, MessageTask> messageTasks = [];
     private readonly Dictionary<Type, List<Action<BaseMessage>>> messageHandlers = [];
+    private TaskCompletionSource? connected;
     private ulong currentMessageId = 1;
     private bool timeoutLoopRunning;
     private bool disposed;
@@ -71,6 +72,19 @@ public sealed class ServerConnection : IDisposable
         return task.Task;
     }
 
+    /// <summary>Completes once the connection is open, starting to connect when it is not.</summary>
+    public Task WhenConnected()
+    {
+        if (connection.IsConnected)
+        {
+            return Task.CompletedTask;
+        }
+        connected ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var opened = connected.Task;
+        _ = connection.Reconnect();
+        return opened;
+    }
+
     public void RegisterMessageHandler(Type type, Action<BaseMessage> handler)
     {
         ArgumentNullException.ThrowIfNull(type);
@@ -106,6 +120,8 @@ public sealed class ServerConnection : IDisposable
 
     private void HandleNewConnection()
     {
+        connected?.TrySetResult();
+        connected = null;
         _ = RunTimeoutSweep();
         OnNewConnection?.Invoke();
     }

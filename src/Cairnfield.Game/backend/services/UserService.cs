@@ -194,6 +194,10 @@ public sealed class UserService : IUserService
         var backoff = new TimeoutHelper(MaximumRetryWait);
         while (!token.IsCancellationRequested && cachedUserCredentials is { } record)
         {
+            if (!await Connected(token))
+            {
+                return;
+            }
             Log.Info("Logging in User " + record.Username + " ...");
             try
             {
@@ -224,6 +228,10 @@ public sealed class UserService : IUserService
         var backoff = new TimeoutHelper(MaximumRetryWait);
         while (!token.IsCancellationRequested && cachedUserCredentials is { } record)
         {
+            if (!await Connected(token))
+            {
+                return;
+            }
             Log.Info("Registering new User ...");
             try
             {
@@ -246,6 +254,16 @@ public sealed class UserService : IUserService
                 await Task.Delay(backoff.CurrentTimeout, time, CancellationToken.None);
             }
         }
+    }
+
+    /// <summary>
+    /// Waits for the backend connection, so an offline device queues no account request; false when the attempt was
+    /// cancelled meanwhile.
+    /// </summary>
+    private static async Task<bool> Connected(CancellationToken token)
+    {
+        await KestruneServerConnection.Instance.Connection.WhenConnected();
+        return !token.IsCancellationRequested;
     }
 
     private async Task LoopTask(CancellationToken token)
