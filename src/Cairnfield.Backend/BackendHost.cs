@@ -109,11 +109,12 @@ public sealed class BackendHost : IAsyncDisposable
         var registry = new GameDBHelper();
         registry.RegisterAssembly(typeof(Inventory).Assembly);
         var tokens = new TokenCheck(store, time);
+        var hasher = new PasswordHasher(settings.PasswordIterations);
         var dispatcher = new MessageDispatcher(
         [
             new GroupHandler(new GroupDraw(settings.Group, settings.GroupWeights, random)),
-            new RegisterHandler(store, new PasswordHasher(settings.PasswordIterations), settings, time),
-            new LoginHandler(store, settings, time),
+            new RegisterHandler(store, hasher, settings, time),
+            new LoginHandler(store, hasher, settings, time),
             new ApplyTransactionsHandler(store, tokens, registry, settings, time),
             new GetHandler(store, tokens, registry),
             new TelemetryHandler(store, time),
