@@ -14,6 +14,8 @@ namespace Cairnfield.Backend.GameDB;
 /// </summary>
 internal sealed class TransactionApplier(GameDBHelper registry, bool isLiveEnvironment)
 {
+    private const int DebugTextLength = 1024;
+
     private static readonly ILogger Log = LogFactory.GetLogger("Backend");
 
     public UploadLogEntry Apply(string userId, ServerGameDB db, byte[]? record, DateTime received)
@@ -48,7 +50,7 @@ internal sealed class TransactionApplier(GameDBHelper registry, bool isLiveEnvir
         var hash = transaction.Hash;
         if (transaction.Condition.Pre.Keys.FirstOrDefault(partition => !db.HasPartition(partition)) is { } unknown)
         {
-            throw new ServerFaultException(name + " names the unknown partition " + unknown + ".");
+            throw new ServerFaultException(name + " names the unknown partition " + ClientText.ForLog(unknown) + ".");
         }
         var comparison = transaction.Condition.MatchesDB(db);
         switch (comparison)
@@ -61,7 +63,7 @@ internal sealed class TransactionApplier(GameDBHelper registry, bool isLiveEnvir
                 return new UploadLogEntry(received, name, hash, UploadOutcome.Applied, record);
             default:
                 Log.Warn("User " + userId + ": " + name + " does not fit the stored partitions (" + comparison + "): expected "
-                    + transaction.DebugString + ", stored " + db.DebugString + ".");
+                    + ClientText.ForLog(transaction.DebugString, DebugTextLength) + ", stored " + ClientText.ForLog(db.DebugString, DebugTextLength) + ".");
                 return new UploadLogEntry(received, name, hash, UploadOutcome.Rejected, record);
         }
     }
@@ -71,7 +73,7 @@ internal sealed class TransactionApplier(GameDBHelper registry, bool isLiveEnvir
         var header = Serializer.Deserialize<EmptyTransaction>(record) ?? throw new SerializationException("The record is null.");
         var transactionName = header.TransactionName;
         var type = (string.IsNullOrEmpty(transactionName) ? null : registry.GetTransactionType(transactionName))
-            ?? throw new GameDBException("Unknown transaction \"" + header.TransactionName + "\".");
+            ?? throw new GameDBException("Unknown transaction \"" + ClientText.ForLog(header.TransactionName) + "\".");
         return (GameDBTransaction?)Serializer.Deserialize(type, record) ?? throw new SerializationException("The record is null.");
     }
 }
