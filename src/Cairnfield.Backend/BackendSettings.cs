@@ -40,6 +40,13 @@ public sealed record BackendSettings
     /// <summary>The longest frame a client may send, in characters.</summary>
     public int MaxFrameBytes { get; init; } = MessageFrameCodec.MaxMessageBytes;
 
+    /// <summary>
+    /// The most bytes a player's partition records may take together: the game refuses a download of more than
+    /// <see cref="MessageFrameCodec.MaxMessageBytes"/>, so an upload past this is refused, leaving room for the reply's
+    /// envelope.
+    /// </summary>
+    public int MaxPartitionBytes { get; init; } = MessageFrameCodec.MaxMessageBytes - (64 * 1024);
+
     /// <summary>Requests of one connection handled at the same time.</summary>
     public int MaxRequestsPerConnection { get; init; } = 8;
 
@@ -96,6 +103,7 @@ public sealed record BackendSettings
             TokenLifetime = TimeSpan.FromMinutes(Number(configuration, "TokenLifetimeMinutes", (int)defaults.TokenLifetime.TotalMinutes, 1, int.MaxValue)),
             ChunkThreshold = Number(configuration, "ChunkThreshold", defaults.ChunkThreshold, 1024, int.MaxValue),
             MaxFrameBytes = Number(configuration, "MaxFrameBytes", defaults.MaxFrameBytes, 1024, int.MaxValue),
+            MaxPartitionBytes = Number(configuration, "MaxPartitionBytes", defaults.MaxPartitionBytes, 1024, MessageFrameCodec.MaxMessageBytes - 1024),
             MaxRequestsPerConnection = Number(configuration, "MaxRequestsPerConnection", defaults.MaxRequestsPerConnection, 1, 1024),
             PasswordIterations = Number(configuration, "PasswordIterations", defaults.PasswordIterations, 1, int.MaxValue),
             Environment = NonEmpty(configuration["Environment"]) ?? defaults.Environment,

@@ -131,6 +131,27 @@ public sealed class UploadTests
 
     [SkippableTheory]
     [MemberData(nameof(TestBackend.StoreKinds), MemberType = typeof(TestBackend))]
+    public async Task An_upload_that_would_grow_the_partitions_past_what_the_game_can_download_is_refused_and_stores_nothing(string store)
+    {
+        await using var backend = await TestBackend.StartAsync(store, settings => settings with { MaxPartitionBytes = 4096 });
+        await using var client = await backend.ConnectAsync();
+        var account = await Account.SignUpAsync(client);
+        var device = new DeviceGameDB(backend.Time);
+        await client.RequestAsync<GameDBApplyTransactionsResponse>(account.Upload(device.Apply(InitGame(account.Vlid))));
+        var expectedStatistics = device.Record("Statistics");
+        var expectedInventory = device.Record("Inventory");
+
+        var error = await client.RequestErrorAsync(account.Upload(device.Apply(new TutorialSetIdTransaction(new string('x', 5000)))));
+
+        Assert.Equal(400, error.ErrorCode);
+        var stored = await client.RequestAsync<GameDBGetResponse>(account.Download("Inventory", "Statistics"));
+        Assert.Equal(expectedInventory, stored.Partitions!["Inventory"]);
+        Assert.Equal(expectedStatistics, stored.Partitions["Statistics"]);
+        Assert.Single(await backend.Host.Store.ReadUploadLogAsync(account.UserId, CancellationToken.None));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestBackend.StoreKinds), MemberType = typeof(TestBackend))]
     public async Task The_admin_resync_flag_answers_uploads_with_a_resync_until_the_player_downloads_and_ends_at_the_next_upload_that_lands(string store)
     {
         await using var backend = await TestBackend.StartAsync(store);

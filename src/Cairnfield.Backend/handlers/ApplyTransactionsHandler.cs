@@ -12,7 +12,8 @@ namespace Cairnfield.Backend.Handlers;
 /// the hash of the last one the partitions now hold, once they are committed. The first record whose condition
 /// conflicts with the stored partitions stops the run and the reply demands a resync; so does a requested resync,
 /// before anything is applied. A record the backend cannot apply for a reason of its own stores nothing of the upload
-/// and is answered with a 500, which the game retries later.
+/// and is answered with a 500, which the game retries later; one that would grow the partitions past what the game
+/// can download stores nothing either and is answered with a 400.
 /// </summary>
 internal sealed class ApplyTransactionsHandler(
     IBackendStore store, TokenCheck tokens, GameDBHelper registry, BackendSettings settings, TimeProvider time) : IMessageHandler
@@ -49,6 +50,11 @@ internal sealed class ApplyTransactionsHandler(
             Log.Error("User " + userId + ": the upload is not applied and may come again: " + e.Message);
             return ErrorMessage.InternalServerError(request.MessageId, MessageDispatcher.InternalErrorText);
         }
+        catch (UploadTooLargeException e)
+        {
+            Log.Error("User " + userId + ": " + e.Message);
+            return ErrorMessage.BadRequest(request.MessageId, e.Message);
+        }
         return reply!;
     }
 
@@ -78,6 +84,12 @@ internal sealed class ApplyTransactionsHandler(
         if (conflict)
         {
             Log.Warn("User " + userId + ": the upload stopped at record " + log.Count + " of " + records.Count + "; a resync is demanded.");
+        }
+        var size = db.Snapshot().Values.Sum(record => (long)record.Length);
+        if (size > settings.MaxPartitionBytes)
+        {
+            throw new UploadTooLargeException(
+                "The upload would grow the partitions to " + size + " bytes, past the " + settings.MaxPartitionBytes + " a download may hold; it is refused.");
         }
         var resync = conflict || log.Count == 0 ? player.Resync : ResyncState.None;
         return (new PlayerUpdate(db.ChangedPartitions(), log, resync), new GameDBApplyTransactionsResponse(lastApplied, conflict));
