@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using Cairnfield.Backend.Handlers;
@@ -19,7 +18,7 @@ using Microsoft.Extensions.Logging;
 namespace Cairnfield.Backend;
 
 /// <summary>
-/// The running backend: the store, the certificate and Kestrel on 127.0.0.1 with the game's WebSocket at "/live".
+/// The running backend: the store, the certificate and Kestrel on the bind address with the game's WebSocket at "/live".
 /// At start it writes the game's server configuration with the certificate's pin.
 /// </summary>
 public sealed class BackendHost : IAsyncDisposable
@@ -44,7 +43,10 @@ public sealed class BackendHost : IAsyncDisposable
 
     public IBackendStore Store { get; }
 
-    public Uri LiveUri => new("wss://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture) + LiveEndpoint.Path);
+    /// <summary>Where this machine reaches the backend: the bind address, or loopback when it listens on every address.</summary>
+    public string Address { get; private init; } = string.Empty;
+
+    public Uri LiveUri => new("wss://" + Address + LiveEndpoint.Path);
 
     /// <summary>The store the settings name: PostgreSQL when a connection string is set, else the SQLite file.</summary>
     public static async Task<SqlBackendStore> OpenStoreAsync(BackendSettings settings, CancellationToken cancellationToken)
@@ -70,14 +72,19 @@ public sealed class BackendHost : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(settings);
         var store = await OpenStoreAsync(settings, cancellationToken);
-        var certificate = CertificateStore.LoadOrCreate(settings.DataFolder, time);
+        var certificate = settings.CertificatePath is { } path
+            ? CertificateStore.Load(path, settings.CertificatePassword)
+            : CertificateStore.LoadOrCreate(settings.DataFolder, time);
         try
         {
             var app = Build(settings, time, random, store, certificate);
             await app.StartAsync(cancellationToken);
             var port = BoundPort(app);
-            var host = new BackendHost(app, store, certificate, port);
-            ServerConfigFile.Write(settings.ServerConfigFile, "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture), host.CertificateSha256);
+            var reachable = settings.BindAddress.Equals(IPAddress.Any) ? IPAddress.Loopback
+                : settings.BindAddress.Equals(IPAddress.IPv6Any) ? IPAddress.IPv6Loopback
+                : settings.BindAddress;
+            var host = new BackendHost(app, store, certificate, port) { Address = new IPEndPoint(reachable, port).ToString() };
+            ServerConfigFile.Write(settings.ServerConfigFile, host.Address, host.CertificateSha256);
             Log.Info("Listening on " + host.LiveUri + " with " + store.Kind + "; certificate " + host.CertificateSha256 + ", written to " + settings.ServerConfigFile + ".");
             return host;
         }
@@ -125,7 +132,7 @@ public sealed class BackendHost : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Listen(IPAddress.Loopback, settings.Port, listen => listen.UseHttps(certificate));
+            kestrel.Listen(settings.BindAddress, settings.Port, listen => listen.UseHttps(certificate));
         });
         builder.Services.AddRouting();
         builder.Services.Configure<HostOptions>(options => options.ShutdownTimeout = TimeSpan.FromSeconds(5));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using Cairnfield.Data.Backend;
 using Microsoft.Extensions.Configuration;
 
@@ -17,8 +18,17 @@ public sealed record BackendSettings
     /// <summary>Where the database file, the certificate and the server configuration for the game live.</summary>
     public required string DataFolder { get; init; }
 
-    /// <summary>The loopback port; 0 takes any free one.</summary>
+    /// <summary>The port; 0 takes any free one.</summary>
     public int Port { get; init; } = DefaultPort;
+
+    /// <summary>The address Kestrel listens on: loopback by default, any address ("0.0.0.0") behind a load balancer.</summary>
+    public IPAddress BindAddress { get; init; } = IPAddress.Loopback;
+
+    /// <summary>A PKCS#12 certificate file to serve with in place of the self-made one in the data folder.</summary>
+    public string? CertificatePath { get; init; }
+
+    /// <summary>The password of <see cref="CertificatePath"/>, if it has one; best given through the environment.</summary>
+    public string? CertificatePassword { get; init; }
 
     /// <summary>A PostgreSQL server to use instead of the embedded SQLite file.</summary>
     public string? PostgresConnectionString { get; init; }
@@ -96,6 +106,9 @@ public sealed record BackendSettings
         {
             DataFolder = Path.GetFullPath(NonEmpty(configuration["DataFolder"]) ?? DefaultDataFolder()),
             Port = Number(configuration, "Port", defaults.Port, 0, 65535),
+            BindAddress = Address(configuration, "BindAddress", defaults.BindAddress),
+            CertificatePath = NonEmpty(configuration["CertificatePath"]) is { } certificate ? Path.GetFullPath(certificate) : null,
+            CertificatePassword = NonEmpty(configuration["CertificatePassword"]),
             PostgresConnectionString = NonEmpty(configuration["PostgresConnectionString"]),
             PostgresPoolSize = Number(configuration, "PostgresPoolSize", defaults.PostgresPoolSize, 1, 1000),
             Group = NonEmpty(configuration["Group"]),
@@ -147,6 +160,18 @@ public sealed record BackendSettings
             throw new FormatException(key + " wants a whole number from " + min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture) + ", not \"" + text + "\".");
         }
         return value;
+    }
+
+    private static IPAddress Address(IConfiguration configuration, string key, IPAddress fallback)
+    {
+        var text = NonEmpty(configuration[key]);
+        if (text is null)
+        {
+            return fallback;
+        }
+        return IPAddress.TryParse(text, out var address)
+            ? address
+            : throw new FormatException(key + " wants an IP address such as 127.0.0.1 or 0.0.0.0, not \"" + text + "\".");
     }
 
     private static bool Flag(IConfiguration configuration, string key)

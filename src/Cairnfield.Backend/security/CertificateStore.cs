@@ -19,6 +19,18 @@ public static class CertificateStore
     private static readonly TimeSpan RenewBefore = TimeSpan.FromDays(30);
     private static readonly ILogger Log = LogFactory.GetLogger("Backend");
 
+    /// <summary>A certificate file the operator provides; it must hold its private key.</summary>
+    public static X509Certificate2 Load(string path, string? password)
+    {
+        var certificate = X509CertificateLoader.LoadPkcs12FromFile(path, password, X509KeyStorageFlags.EphemeralKeySet);
+        if (!certificate.HasPrivateKey)
+        {
+            certificate.Dispose();
+            throw new IOException("The certificate file " + path + " holds no private key.");
+        }
+        return certificate;
+    }
+
     /// <summary>The stored certificate, or a new one when there is none or it is about to expire.</summary>
     public static X509Certificate2 LoadOrCreate(string dataFolder, TimeProvider time)
     {

@@ -94,4 +94,34 @@ public sealed class CertificateStoreTests
         await using var client = await backend.ConnectAsync();
         Assert.Null(client.CloseStatus);
     }
+
+    [Fact]
+    public async Task A_configured_certificate_file_and_bind_address_are_served_and_none_is_made()
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("cairnfield-operator-certificate-").FullName;
+        try
+        {
+            using (CertificateStore.LoadOrCreate(elsewhere, TimeProvider.System))
+            {
+            }
+            var path = Path.Combine(elsewhere, CertificateStore.FileName);
+            var settings = BackendSettings.FromArguments(["--DataFolder", elsewhere, "--BindAddress", "0.0.0.0", "--CertificatePath", path]);
+            Assert.Equal(System.Net.IPAddress.Any, settings.BindAddress);
+
+            await using var backend = await TestBackend.StartAsync(
+                TestBackend.Sqlite, defaults => defaults with { BindAddress = settings.BindAddress, CertificatePath = settings.CertificatePath });
+
+            using (var expected = CertificateStore.Load(path, null))
+            {
+                Assert.Equal(CertificateStore.Sha256(expected), backend.Host.CertificateSha256);
+            }
+            Assert.False(File.Exists(Path.Combine(backend.DataFolder, CertificateStore.FileName)));
+            await using var client = await backend.ConnectAsync();
+            Assert.Null(client.CloseStatus);
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
 }
