@@ -19,7 +19,8 @@ namespace Cairnfield.Backend;
 
 /// <summary>
 /// The running backend: the store, the certificate and Kestrel on the bind address with the game's WebSocket at "/live".
-/// At start it writes the game's server configuration with the certificate's pin.
+/// At start it writes the game's server configuration with the certificate's pin, and at stop takes it away again
+/// unless another backend has written its own since.
 /// </summary>
 public sealed class BackendHost : IAsyncDisposable
 {
@@ -27,9 +28,11 @@ public sealed class BackendHost : IAsyncDisposable
 
     private readonly WebApplication app;
     private readonly X509Certificate2 certificate;
+    private readonly string serverConfigFile;
 
-    private BackendHost(WebApplication app, SqlBackendStore store, X509Certificate2 certificate, int port)
+    private BackendHost(WebApplication app, SqlBackendStore store, X509Certificate2 certificate, int port, string serverConfigFile)
     {
+        this.serverConfigFile = serverConfigFile;
         this.app = app;
         Store = store;
         this.certificate = certificate;
@@ -83,7 +86,7 @@ public sealed class BackendHost : IAsyncDisposable
             var reachable = settings.BindAddress.Equals(IPAddress.Any) ? IPAddress.Loopback
                 : settings.BindAddress.Equals(IPAddress.IPv6Any) ? IPAddress.IPv6Loopback
                 : settings.BindAddress;
-            var host = new BackendHost(app, store, certificate, port) { Address = new IPEndPoint(reachable, port).ToString() };
+            var host = new BackendHost(app, store, certificate, port, settings.ServerConfigFile) { Address = new IPEndPoint(reachable, port).ToString() };
             ServerConfigFile.Write(settings.ServerConfigFile, host.Address, host.CertificateSha256);
             Log.Info("Listening on " + host.LiveUri + " with " + store.Kind + "; certificate " + host.CertificateSha256 + ", written to " + settings.ServerConfigFile + ".");
             return host;
@@ -105,6 +108,7 @@ public sealed class BackendHost : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
+        ServerConfigFile.RemoveIfNamed(serverConfigFile, Address, CertificateSha256);
         await app.DisposeAsync();
         await Store.DisposeAsync();
         certificate.Dispose();
