@@ -128,7 +128,7 @@ public sealed class BackendHost : IAsyncDisposable
             new LoginHandler(store, hasher, settings, time),
             new ApplyTransactionsHandler(store, tokens, registry, settings, time),
             new GetHandler(store, tokens, registry),
-            new TelemetryHandler(store, time),
+            new TelemetryHandler(store, settings, time),
         ]);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = settings.DataFolder });
         builder.Logging.ClearProviders();

@@ -57,6 +57,27 @@ public sealed record BackendSettings
     /// </summary>
     public int MaxPartitionBytes { get; init; } = MessageFrameCodec.MaxMessageBytes - (64 * 1024);
 
+    /// <summary>Open connections one address may hold.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 20;
+
+    /// <summary>Accounts one address may register in a minute.</summary>
+    public int RegistrationsPerAddressPerMinute { get; init; } = 10;
+
+    /// <summary>Whether the limits per address hold for loopback peers too; off, as all games on this machine share it.</summary>
+    public bool LimitLoopback { get; init; }
+
+    /// <summary>Requests one connection may send a second, on average; a burst of twice as many passes.</summary>
+    public int MessagesPerSecond { get; init; } = 20;
+
+    /// <summary>A connection that sends nothing for this long is closed.</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>Journal records one upload may carry; the game sends 10 at most.</summary>
+    public int MaxRecordsPerUpload { get; init; } = 100;
+
+    /// <summary>Telemetry events one batch may carry.</summary>
+    public int MaxTelemetryRowsPerUpload { get; init; } = 500;
+
     /// <summary>Requests of one connection handled at the same time.</summary>
     public int MaxRequestsPerConnection { get; init; } = 8;
 
@@ -117,6 +138,14 @@ public sealed record BackendSettings
             ChunkThreshold = Number(configuration, "ChunkThreshold", defaults.ChunkThreshold, 1024, int.MaxValue),
             MaxFrameBytes = Number(configuration, "MaxFrameBytes", defaults.MaxFrameBytes, 1024, int.MaxValue),
             MaxPartitionBytes = Number(configuration, "MaxPartitionBytes", defaults.MaxPartitionBytes, 1024, MessageFrameCodec.MaxMessageBytes - 1024),
+            MaxConnectionsPerAddress = Number(configuration, "MaxConnectionsPerAddress", defaults.MaxConnectionsPerAddress, 1, 1_000_000),
+            RegistrationsPerAddressPerMinute = Number(
+                configuration, "RegistrationsPerAddressPerMinute", defaults.RegistrationsPerAddressPerMinute, 1, 1_000_000),
+            LimitLoopback = Flag(configuration, "LimitLoopback"),
+            MessagesPerSecond = Number(configuration, "MessagesPerSecond", defaults.MessagesPerSecond, 1, 1_000_000),
+            IdleTimeout = TimeSpan.FromSeconds(Number(configuration, "IdleTimeoutSeconds", (int)defaults.IdleTimeout.TotalSeconds, 10, int.MaxValue)),
+            MaxRecordsPerUpload = Number(configuration, "MaxRecordsPerUpload", defaults.MaxRecordsPerUpload, 10, 100_000),
+            MaxTelemetryRowsPerUpload = Number(configuration, "MaxTelemetryRowsPerUpload", defaults.MaxTelemetryRowsPerUpload, 1, 1_000_000),
             MaxRequestsPerConnection = Number(configuration, "MaxRequestsPerConnection", defaults.MaxRequestsPerConnection, 1, 1024),
             PasswordIterations = Number(configuration, "PasswordIterations", defaults.PasswordIterations, 1, int.MaxValue),
             Environment = NonEmpty(configuration["Environment"]) ?? defaults.Environment,

@@ -32,6 +32,11 @@ internal sealed class ApplyTransactionsHandler(
             return ErrorMessage.Unauthorized(request.MessageId, TokenCheck.FailureText);
         }
         var records = message.SerializedTransactions ?? [];
+        if (records.Count > settings.MaxRecordsPerUpload)
+        {
+            Log.Warn("User " + userId + " uploaded " + records.Count + " records, more than the " + settings.MaxRecordsPerUpload + " an upload may carry.");
+            return ErrorMessage.BadRequest(request.MessageId, "An upload may carry " + settings.MaxRecordsPerUpload + " records at most.");
+        }
         GameDBApplyTransactionsResponse? reply = null;
         try
         {
