@@ -29,6 +29,7 @@ public sealed class BackendHost : IAsyncDisposable
     private readonly WebApplication app;
     private readonly X509Certificate2 certificate;
     private readonly string serverConfigFile;
+    private Task retention = Task.CompletedTask;
 
     private BackendHost(WebApplication app, SqlBackendStore store, X509Certificate2 certificate, int port, string serverConfigFile)
     {
@@ -88,6 +89,10 @@ public sealed class BackendHost : IAsyncDisposable
                 : settings.BindAddress;
             var host = new BackendHost(app, store, certificate, port, settings.ServerConfigFile) { Address = new IPEndPoint(reachable, port).ToString() };
             ServerConfigFile.Write(settings.ServerConfigFile, host.Address, host.CertificateSha256);
+            if (settings.RunRetentionJob)
+            {
+                host.retention = new RetentionJob(store, settings, time).RunAsync(app.Lifetime.ApplicationStopping);
+            }
             Log.Info("Listening on " + host.LiveUri + " with " + store.Kind + "; certificate " + host.CertificateSha256 + ", written to " + settings.ServerConfigFile + ".");
             return host;
         }
@@ -108,6 +113,7 @@ public sealed class BackendHost : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
+        await retention;
         ServerConfigFile.RemoveIfNamed(serverConfigFile, Address, CertificateSha256);
         await app.DisposeAsync();
         await Store.DisposeAsync();

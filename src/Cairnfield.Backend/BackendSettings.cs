@@ -57,6 +57,12 @@ public sealed record BackendSettings
     /// </summary>
     public int MaxPartitionBytes { get; init; } = MessageFrameCodec.MaxMessageBytes - (64 * 1024);
 
+    /// <summary>How long the upload log and telemetry rows are kept.</summary>
+    public TimeSpan Retention { get; init; } = TimeSpan.FromDays(30);
+
+    /// <summary>Whether this process runs the retention job; of several processes on one store, one is enough.</summary>
+    public bool RunRetentionJob { get; init; } = true;
+
     /// <summary>Open connections one address may hold.</summary>
     public int MaxConnectionsPerAddress { get; init; } = 20;
 
@@ -138,6 +144,8 @@ public sealed record BackendSettings
             ChunkThreshold = Number(configuration, "ChunkThreshold", defaults.ChunkThreshold, 1024, int.MaxValue),
             MaxFrameBytes = Number(configuration, "MaxFrameBytes", defaults.MaxFrameBytes, 1024, int.MaxValue),
             MaxPartitionBytes = Number(configuration, "MaxPartitionBytes", defaults.MaxPartitionBytes, 1024, MessageFrameCodec.MaxMessageBytes - 1024),
+            Retention = TimeSpan.FromDays(Number(configuration, "RetentionDays", (int)defaults.Retention.TotalDays, 1, 100_000)),
+            RunRetentionJob = Flag(configuration, "RunRetentionJob", defaults.RunRetentionJob),
             MaxConnectionsPerAddress = Number(configuration, "MaxConnectionsPerAddress", defaults.MaxConnectionsPerAddress, 1, 1_000_000),
             RegistrationsPerAddressPerMinute = Number(
                 configuration, "RegistrationsPerAddressPerMinute", defaults.RegistrationsPerAddressPerMinute, 1, 1_000_000),
@@ -203,12 +211,12 @@ public sealed record BackendSettings
             : throw new FormatException(key + " wants an IP address such as 127.0.0.1 or 0.0.0.0, not \"" + text + "\".");
     }
 
-    private static bool Flag(IConfiguration configuration, string key)
+    private static bool Flag(IConfiguration configuration, string key, bool fallback = false)
     {
         var text = NonEmpty(configuration[key]);
         if (text is null)
         {
-            return false;
+            return fallback;
         }
         return bool.TryParse(text, out var value)
             ? value

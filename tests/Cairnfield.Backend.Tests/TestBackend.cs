@@ -67,9 +67,11 @@ public sealed class TestBackend : IAsyncDisposable
             Port = 0,
             PasswordIterations = 1_000,
 
-            // The fake clock jumps hours and stands still: the rate and the idle time-out would bite at random.
+            // The fake clock jumps hours and stands still: the rate and the idle time-out would bite at random, and
+            // the retention job would delete what tests beside this one keep in the shared PostgreSQL database.
             MessagesPerSecond = 1_000_000,
             IdleTimeout = Timeout.InfiniteTimeSpan,
+            RunRetentionJob = false,
             PostgresConnectionString = StoreKind == Postgres ? PostgresEnvironment.Require() : null,
         };
         Settings = adjust is null ? settings : adjust(settings);

@@ -8,7 +8,7 @@ namespace Cairnfield.Backend.Store;
 /// </summary>
 public interface IBackendStore : IAsyncDisposable
 {
-    /// <summary>Creates the tables that are missing.</summary>
+    /// <summary>Brings the schema up to this backend's version, running the migrations the database has not had; refuses a newer one.</summary>
     Task InitializeAsync(CancellationToken cancellationToken);
 
     Task AddUserAsync(UserModel user, CancellationToken cancellationToken);
@@ -24,6 +24,9 @@ public interface IBackendStore : IAsyncDisposable
     Task<KestruneUserToken?> FindTokenAsync(string tokenHash, DateTime now, CancellationToken cancellationToken);
 
     Task DeleteExpiredTokensAsync(DateTime now, CancellationToken cancellationToken);
+
+    /// <summary>Deletes upload log entries and telemetry rows received before <paramref name="cutoff"/>; how many went.</summary>
+    Task<int> DeleteReceivedBeforeAsync(DateTime cutoff, CancellationToken cancellationToken);
 
     /// <summary>The player's stored partition records by name; partitions never written are absent.</summary>
     Task<Dictionary<string, byte[]>> LoadPartitionsAsync(string userId, CancellationToken cancellationToken);

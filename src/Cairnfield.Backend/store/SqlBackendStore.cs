@@ -88,9 +88,29 @@ public sealed class SqlBackendStore : IBackendStore
         {
             await ExecuteAsync(connection, transaction, schemaLock, [], cancellationToken);
         }
-        foreach (var statement in dialect.Schema)
+        await ExecuteAsync(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", [], cancellationToken);
+        long version;
+        await using (var command = Command(connection, transaction, "SELECT MAX(version) FROM schema_version", []))
         {
-            await ExecuteAsync(connection, transaction, statement, [], cancellationToken);
+            version = await command.ExecuteScalarAsync(cancellationToken) is long stored ? stored : 0;
+        }
+        var migrations = dialect.Migrations;
+        if (version > migrations.Count)
+        {
+            throw new IOException("The database's schema is at version " + version + ", newer than the " + migrations.Count + " this backend knows; run a newer backend.");
+        }
+        for (var next = (int)version; next < migrations.Count; next++)
+        {
+            foreach (var statement in migrations[next])
+            {
+                await ExecuteAsync(connection, transaction, statement, [], cancellationToken);
+            }
+            Log.Info("The database's schema is now at version " + (next + 1) + ".");
+        }
+        if (version < migrations.Count)
+        {
+            await ExecuteAsync(connection, transaction, "DELETE FROM schema_version", [], cancellationToken);
+            await ExecuteAsync(connection, transaction, "INSERT INTO schema_version (version) VALUES (@version)", [("version", (long)migrations.Count)], cancellationToken);
         }
         await transaction.CommitAsync(cancellationToken);
     }
@@ -180,6 +200,17 @@ public sealed class SqlBackendStore : IBackendStore
         await WriteAsync(
             connection => ExecuteAsync(connection, null, "DELETE FROM tokens WHERE expires <= @now", [("now", now.Ticks)], cancellationToken),
             cancellationToken);
+    }
+
+    public async Task<int> DeleteReceivedBeforeAsync(DateTime cutoff, CancellationToken cancellationToken)
+    {
+        var log = await WriteAsync(
+            connection => ExecuteAsync(connection, null, "DELETE FROM upload_log WHERE received < @cutoff", [("cutoff", cutoff.Ticks)], cancellationToken),
+            cancellationToken);
+        var telemetry = await WriteAsync(
+            connection => ExecuteAsync(connection, null, "DELETE FROM telemetry WHERE received < @cutoff", [("cutoff", cutoff.Ticks)], cancellationToken),
+            cancellationToken);
+        return log + telemetry;
     }
 
     public async Task<Dictionary<string, byte[]>> LoadPartitionsAsync(string userId, CancellationToken cancellationToken)

@@ -12,7 +12,20 @@ internal sealed record SqlDialect(string Name, string Bytes, string SerialKey, s
     public static readonly SqlDialect Postgres = new(
         "PostgreSQL", "BYTEA", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", "SELECT pg_advisory_xact_lock(4780001)", " FOR UPDATE");
 
-    public IReadOnlyList<string> Schema =>
+    /// <summary>
+    /// The schema's migrations, oldest first: the database's version is the number of those it ran. The first one
+    /// makes what databases from before the version table hold, so on those it finds everything in place.
+    /// </summary>
+    public IReadOnlyList<IReadOnlyList<string>> Migrations =>
+    [
+        FirstSchema,
+        [
+            "CREATE INDEX IF NOT EXISTS upload_log_received ON upload_log (received)",
+            "CREATE INDEX IF NOT EXISTS telemetry_received ON telemetry (received)",
+        ],
+    ];
+
+    private IReadOnlyList<string> FirstSchema =>
     [
         """
         CREATE TABLE IF NOT EXISTS users (

@@ -30,6 +30,9 @@ internal sealed class StallingStore(IBackendStore inner) : IBackendStore
 
     public Task DeleteExpiredTokensAsync(DateTime now, CancellationToken cancellationToken) => inner.DeleteExpiredTokensAsync(now, cancellationToken);
 
+    public Task<int> DeleteReceivedBeforeAsync(DateTime cutoff, CancellationToken cancellationToken) =>
+        inner.DeleteReceivedBeforeAsync(cutoff, cancellationToken);
+
     public Task<Dictionary<string, byte[]>> LoadPartitionsAsync(string userId, CancellationToken cancellationToken) =>
         inner.LoadPartitionsAsync(userId, cancellationToken);
 
