@@ -194,13 +194,13 @@ public sealed class UserService : IUserService
         var backoff = new TimeoutHelper(MaximumRetryWait);
         while (!token.IsCancellationRequested && cachedUserCredentials is { } record)
         {
-            if (!await Connected(token))
-            {
-                return;
-            }
-            Log.Info("Logging in User " + record.Username + " ...");
             try
             {
+                if (!await Connected(token))
+                {
+                    return;
+                }
+                Log.Info("Logging in User " + record.Username + " ...");
                 var reply = await UserAPI.LogIn(record.Username, record.Password);
                 if (string.IsNullOrEmpty(reply.Token))
                 {
@@ -228,13 +228,13 @@ public sealed class UserService : IUserService
         var backoff = new TimeoutHelper(MaximumRetryWait);
         while (!token.IsCancellationRequested && cachedUserCredentials is { } record)
         {
-            if (!await Connected(token))
-            {
-                return;
-            }
-            Log.Info("Registering new User ...");
             try
             {
+                if (!await Connected(token))
+                {
+                    return;
+                }
+                Log.Info("Registering new User ...");
                 var reply = await UserAPI.Register(
                     record.Environment, record.VLID, record.ThirdPartyId, Application.PlatformName, record.ABGroup, Application.Version);
                 if (string.IsNullOrEmpty(reply.UserId) || string.IsNullOrEmpty(reply.Password))
