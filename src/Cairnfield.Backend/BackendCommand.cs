@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Security.Cryptography;
 using Cairnfield.Data.Logging;
 
 namespace Cairnfield.Backend;
@@ -43,7 +44,7 @@ public static class BackendCommand
             Log.Error(Usage);
             return UsageError;
         }
-        catch (Exception e) when (e is IOException or DbException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or DbException or UnauthorizedAccessException or CryptographicException)
         {
             Log.Error("The backend cannot start: " + e.Message);
             return CannotStart;

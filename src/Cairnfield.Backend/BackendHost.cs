@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using Cairnfield.Backend.Handlers;
@@ -19,8 +18,9 @@ using Microsoft.Extensions.Logging;
 namespace Cairnfield.Backend;
 
 /// <summary>
-/// The running backend: the store, the certificate and Kestrel on 127.0.0.1 with the game's WebSocket at "/live".
-/// At start it writes the game's server configuration with the certificate's pin.
+/// The running backend: the store, the certificate and Kestrel on the bind address with the game's WebSocket at "/live".
+/// At start it writes the game's server configuration with the certificate's pin, and at stop takes it away again
+/// unless another backend has written its own since.
 /// </summary>
 public sealed class BackendHost : IAsyncDisposable
 {
@@ -28,14 +28,15 @@ public sealed class BackendHost : IAsyncDisposable
 
     private readonly WebApplication app;
     private readonly X509Certificate2 certificate;
-    private readonly UserLocks locks;
+    private readonly string serverConfigFile;
+    private Task retention = Task.CompletedTask;
 
-    private BackendHost(WebApplication app, SqlBackendStore store, X509Certificate2 certificate, UserLocks locks, int port)
+    private BackendHost(WebApplication app, SqlBackendStore store, X509Certificate2 certificate, int port, string serverConfigFile)
     {
+        this.serverConfigFile = serverConfigFile;
         this.app = app;
         Store = store;
         this.certificate = certificate;
-        this.locks = locks;
         Port = port;
         CertificateSha256 = CertificateStore.Sha256(certificate);
     }
@@ -46,7 +47,10 @@ public sealed class BackendHost : IAsyncDisposable
 
     public IBackendStore Store { get; }
 
-    public Uri LiveUri => new("wss://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture) + LiveEndpoint.Path);
+    /// <summary>Where this machine reaches the backend: the bind address, or loopback when it listens on every address.</summary>
+    public string Address { get; private init; } = string.Empty;
+
+    public Uri LiveUri => new("wss://" + Address + LiveEndpoint.Path);
 
     /// <summary>The store the settings name: PostgreSQL when a connection string is set, else the SQLite file.</summary>
     public static async Task<SqlBackendStore> OpenStoreAsync(BackendSettings settings, CancellationToken cancellationToken)
@@ -72,21 +76,28 @@ public sealed class BackendHost : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(settings);
         var store = await OpenStoreAsync(settings, cancellationToken);
-        var certificate = CertificateStore.LoadOrCreate(settings.DataFolder, time);
-        var locks = new UserLocks();
+        var certificate = settings.CertificatePath is { } path
+            ? CertificateStore.Load(path, settings.CertificatePassword)
+            : CertificateStore.LoadOrCreate(settings.DataFolder, time);
         try
         {
-            var app = Build(settings, time, random, store, certificate, locks);
+            var app = Build(settings, time, random, store, certificate);
             await app.StartAsync(cancellationToken);
             var port = BoundPort(app);
-            var host = new BackendHost(app, store, certificate, locks, port);
-            ServerConfigFile.Write(settings.ServerConfigFile, "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture), host.CertificateSha256);
+            var reachable = settings.BindAddress.Equals(IPAddress.Any) ? IPAddress.Loopback
+                : settings.BindAddress.Equals(IPAddress.IPv6Any) ? IPAddress.IPv6Loopback
+                : settings.BindAddress;
+            var host = new BackendHost(app, store, certificate, port, settings.ServerConfigFile) { Address = new IPEndPoint(reachable, port).ToString() };
+            ServerConfigFile.Write(settings.ServerConfigFile, host.Address, host.CertificateSha256);
+            if (settings.RunRetentionJob)
+            {
+                host.retention = new RetentionJob(store, settings, time).RunAsync(app.Lifetime.ApplicationStopping);
+            }
             Log.Info("Listening on " + host.LiveUri + " with " + store.Kind + "; certificate " + host.CertificateSha256 + ", written to " + settings.ServerConfigFile + ".");
             return host;
         }
         catch
         {
-            locks.Dispose();
             certificate.Dispose();
             await store.DisposeAsync();
             throw;
@@ -102,26 +113,28 @@ public sealed class BackendHost : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
+        await retention;
+        ServerConfigFile.RemoveIfNamed(serverConfigFile, Address, CertificateSha256);
         await app.DisposeAsync();
         await Store.DisposeAsync();
         certificate.Dispose();
-        locks.Dispose();
     }
 
     private static WebApplication Build(
-        BackendSettings settings, TimeProvider time, Random random, IBackendStore store, X509Certificate2 certificate, UserLocks locks)
+        BackendSettings settings, TimeProvider time, Random random, IBackendStore store, X509Certificate2 certificate)
     {
         var registry = new GameDBHelper();
         registry.RegisterAssembly(typeof(Inventory).Assembly);
         var tokens = new TokenCheck(store, time);
+        var hasher = new PasswordHasher(settings.PasswordIterations);
         var dispatcher = new MessageDispatcher(
         [
             new GroupHandler(new GroupDraw(settings.Group, settings.GroupWeights, random)),
-            new RegisterHandler(store, new PasswordHasher(settings.PasswordIterations), settings, time),
-            new LoginHandler(store, settings, time),
-            new ApplyTransactionsHandler(store, tokens, locks, registry, settings, time),
-            new GetHandler(store, tokens, locks, registry),
-            new TelemetryHandler(store, time),
+            new RegisterHandler(store, hasher, settings, time),
+            new LoginHandler(store, hasher, settings, time),
+            new ApplyTransactionsHandler(store, tokens, registry, settings, time),
+            new GetHandler(store, tokens, registry),
+            new TelemetryHandler(store, settings, time),
         ]);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = settings.DataFolder });
         builder.Logging.ClearProviders();
@@ -129,7 +142,7 @@ public sealed class BackendHost : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Listen(IPAddress.Loopback, settings.Port, listen => listen.UseHttps(certificate));
+            kestrel.Listen(settings.BindAddress, settings.Port, listen => listen.UseHttps(certificate));
         });
         builder.Services.AddRouting();
         builder.Services.Configure<HostOptions>(options => options.ShutdownTimeout = TimeSpan.FromSeconds(5));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using Cairnfield.Data.Backend;
 using Microsoft.Extensions.Configuration;
 
@@ -17,8 +18,17 @@ public sealed record BackendSettings
     /// <summary>Where the database file, the certificate and the server configuration for the game live.</summary>
     public required string DataFolder { get; init; }
 
-    /// <summary>The loopback port; 0 takes any free one.</summary>
+    /// <summary>The port; 0 takes any free one.</summary>
     public int Port { get; init; } = DefaultPort;
+
+    /// <summary>The address Kestrel listens on: loopback by default, any address ("0.0.0.0") behind a load balancer.</summary>
+    public IPAddress BindAddress { get; init; } = IPAddress.Loopback;
+
+    /// <summary>A PKCS#12 certificate file to serve with in place of the self-made one in the data folder.</summary>
+    public string? CertificatePath { get; init; }
+
+    /// <summary>The password of <see cref="CertificatePath"/>, if it has one; best given through the environment.</summary>
+    public string? CertificatePassword { get; init; }
 
     /// <summary>A PostgreSQL server to use instead of the embedded SQLite file.</summary>
     public string? PostgresConnectionString { get; init; }
@@ -39,6 +49,40 @@ public sealed record BackendSettings
 
     /// <summary>The longest frame a client may send, in characters.</summary>
     public int MaxFrameBytes { get; init; } = MessageFrameCodec.MaxMessageBytes;
+
+    /// <summary>
+    /// The most bytes a player's partition records may take together: the game refuses a download of more than
+    /// <see cref="MessageFrameCodec.MaxMessageBytes"/>, so an upload past this is refused, leaving room for the reply's
+    /// envelope.
+    /// </summary>
+    public int MaxPartitionBytes { get; init; } = MessageFrameCodec.MaxMessageBytes - (64 * 1024);
+
+    /// <summary>How long the upload log and telemetry rows are kept.</summary>
+    public TimeSpan Retention { get; init; } = TimeSpan.FromDays(30);
+
+    /// <summary>Whether this process runs the retention job; of several processes on one store, one is enough.</summary>
+    public bool RunRetentionJob { get; init; } = true;
+
+    /// <summary>Open connections one address may hold.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 20;
+
+    /// <summary>Accounts one address may register in a minute.</summary>
+    public int RegistrationsPerAddressPerMinute { get; init; } = 10;
+
+    /// <summary>Whether the limits per address hold for loopback peers too; off, as all games on this machine share it.</summary>
+    public bool LimitLoopback { get; init; }
+
+    /// <summary>Requests one connection may send a second, on average; a burst of twice as many passes.</summary>
+    public int MessagesPerSecond { get; init; } = 20;
+
+    /// <summary>A connection that sends nothing for this long is closed.</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>Journal records one upload may carry; the game sends 10 at most.</summary>
+    public int MaxRecordsPerUpload { get; init; } = 100;
+
+    /// <summary>Telemetry events one batch may carry.</summary>
+    public int MaxTelemetryRowsPerUpload { get; init; } = 500;
 
     /// <summary>Requests of one connection handled at the same time.</summary>
     public int MaxRequestsPerConnection { get; init; } = 8;
@@ -89,6 +133,9 @@ public sealed record BackendSettings
         {
             DataFolder = Path.GetFullPath(NonEmpty(configuration["DataFolder"]) ?? DefaultDataFolder()),
             Port = Number(configuration, "Port", defaults.Port, 0, 65535),
+            BindAddress = Address(configuration, "BindAddress", defaults.BindAddress),
+            CertificatePath = NonEmpty(configuration["CertificatePath"]) is { } certificate ? Path.GetFullPath(certificate) : null,
+            CertificatePassword = NonEmpty(configuration["CertificatePassword"]),
             PostgresConnectionString = NonEmpty(configuration["PostgresConnectionString"]),
             PostgresPoolSize = Number(configuration, "PostgresPoolSize", defaults.PostgresPoolSize, 1, 1000),
             Group = NonEmpty(configuration["Group"]),
@@ -96,6 +143,17 @@ public sealed record BackendSettings
             TokenLifetime = TimeSpan.FromMinutes(Number(configuration, "TokenLifetimeMinutes", (int)defaults.TokenLifetime.TotalMinutes, 1, int.MaxValue)),
             ChunkThreshold = Number(configuration, "ChunkThreshold", defaults.ChunkThreshold, 1024, int.MaxValue),
             MaxFrameBytes = Number(configuration, "MaxFrameBytes", defaults.MaxFrameBytes, 1024, int.MaxValue),
+            MaxPartitionBytes = Number(configuration, "MaxPartitionBytes", defaults.MaxPartitionBytes, 1024, MessageFrameCodec.MaxMessageBytes - 1024),
+            Retention = TimeSpan.FromDays(Number(configuration, "RetentionDays", (int)defaults.Retention.TotalDays, 1, 100_000)),
+            RunRetentionJob = Flag(configuration, "RunRetentionJob", defaults.RunRetentionJob),
+            MaxConnectionsPerAddress = Number(configuration, "MaxConnectionsPerAddress", defaults.MaxConnectionsPerAddress, 1, 1_000_000),
+            RegistrationsPerAddressPerMinute = Number(
+                configuration, "RegistrationsPerAddressPerMinute", defaults.RegistrationsPerAddressPerMinute, 1, 1_000_000),
+            LimitLoopback = Flag(configuration, "LimitLoopback"),
+            MessagesPerSecond = Number(configuration, "MessagesPerSecond", defaults.MessagesPerSecond, 1, 1_000_000),
+            IdleTimeout = TimeSpan.FromSeconds(Number(configuration, "IdleTimeoutSeconds", (int)defaults.IdleTimeout.TotalSeconds, 10, int.MaxValue)),
+            MaxRecordsPerUpload = Number(configuration, "MaxRecordsPerUpload", defaults.MaxRecordsPerUpload, 10, 100_000),
+            MaxTelemetryRowsPerUpload = Number(configuration, "MaxTelemetryRowsPerUpload", defaults.MaxTelemetryRowsPerUpload, 1, 1_000_000),
             MaxRequestsPerConnection = Number(configuration, "MaxRequestsPerConnection", defaults.MaxRequestsPerConnection, 1, 1024),
             PasswordIterations = Number(configuration, "PasswordIterations", defaults.PasswordIterations, 1, int.MaxValue),
             Environment = NonEmpty(configuration["Environment"]) ?? defaults.Environment,
@@ -141,12 +199,24 @@ public sealed record BackendSettings
         return value;
     }
 
-    private static bool Flag(IConfiguration configuration, string key)
+    private static IPAddress Address(IConfiguration configuration, string key, IPAddress fallback)
     {
         var text = NonEmpty(configuration[key]);
         if (text is null)
         {
-            return false;
+            return fallback;
+        }
+        return IPAddress.TryParse(text, out var address)
+            ? address
+            : throw new FormatException(key + " wants an IP address such as 127.0.0.1 or 0.0.0.0, not \"" + text + "\".");
+    }
+
+    private static bool Flag(IConfiguration configuration, string key, bool fallback = false)
+    {
+        var text = NonEmpty(configuration[key]);
+        if (text is null)
+        {
+            return fallback;
         }
         return bool.TryParse(text, out var value)
             ? value

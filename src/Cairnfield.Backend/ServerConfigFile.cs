@@ -29,4 +29,26 @@ public static class ServerConfigFile
         }
         File.Move(temporary, path, overwrite: true);
     }
+
+    /// <summary>Deletes the file when it still names this address and pin; another backend's file stays.</summary>
+    public static void RemoveIfNamed(string path, string serverUrl, string certificateSha256)
+    {
+        try
+        {
+            using (var json = JsonDocument.Parse(File.ReadAllBytes(path)))
+            {
+                if (json.RootElement.ValueKind != JsonValueKind.Object
+                    || !json.RootElement.TryGetProperty("serverUrl", out var url) || url.ValueKind != JsonValueKind.String || url.GetString() != serverUrl
+                    || !json.RootElement.TryGetProperty("certificateSha256", out var pin) || pin.ValueKind != JsonValueKind.String || pin.GetString() != certificateSha256)
+                {
+                    return;
+                }
+            }
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or JsonException)
+        {
+            return;
+        }
+    }
 }

@@ -2,8 +2,10 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
+using System.Security.Authentication;
 using System.Text.Json;
 using Cairnfield.Data.Files;
 using Cairnfield.Data.Logging;
@@ -14,7 +16,8 @@ namespace Cairnfield.Desktop;
 /// <summary>
 /// The game's own backend on this machine. When the server configuration names a loopback address and nothing
 /// answers there, the backend built beside the game starts as a child process with its data in a folder of its own;
-/// either way the game trusts only the certificate pin the backend wrote. The child reads its standard input from the
+/// when something answers without the pinned certificate, the game's own backend starts on a free port instead.
+/// Either way the game trusts only the certificate pin the backend wrote. The child reads its standard input from the
 /// game and stops when that input closes: at quit, and as well when the game ends in any other way.
 /// </summary>
 public sealed class LocalBackend : IDisposable
@@ -74,15 +77,21 @@ public sealed class LocalBackend : IDisposable
         var endPoint = LoopbackEndPoint(config.serverUrl)
             ?? throw new InvalidOperationException("The server configuration \"" + config.serverUrl + "\" names no address on this machine.");
         var pinFile = Path.Combine(dataFolder, ServerConfigFileName);
-        if (Answers(endPoint, time))
+        if (!Answers(endPoint, time))
         {
-            Log.Info("A backend answers on " + config.serverUrl + "; reading its pin from " + pinFile + ".");
-            var pin = ReadPin(fileSystem, pinFile, endPoint.Port)
-                ?? throw new InvalidOperationException("Something answers on " + config.serverUrl + ", but " + pinFile + " names no backend there.");
+            return Start(config, endPoint, dataFolder, programFolder, fileSystem, time);
+        }
+
+        if (ReadPinOrNull(fileSystem, pinFile, endPoint.Port) is { } pin && PresentsPin(endPoint, pin, time))
+        {
+            Log.Info("The backend on " + config.serverUrl + " presents the pin from " + pinFile + "; the game uses it.");
             return new LocalBackend(WithPin(config, pin), null, null);
         }
 
-        return Start(config, endPoint.Port, dataFolder, programFolder, fileSystem, time);
+        var own = new IPEndPoint(endPoint.Address, FreePort(endPoint.Address));
+        Log.Warn("Something answers on " + config.serverUrl + " without the certificate pinned in " + pinFile
+            + "; the game starts its own backend on " + own + " instead.");
+        return Start(WithAddress(config, own), own, dataFolder, programFolder, fileSystem, time);
     }
 
     /// <summary>Stops the child, if the game started one: its input closes, and after 5 s it is killed.</summary>
@@ -129,8 +138,10 @@ public sealed class LocalBackend : IDisposable
         }
     }
 
-    private static LocalBackend Start(KestruneServerConfig config, int port, string dataFolder, string programFolder, IFileSystem fileSystem, TimeProvider time)
+    private static LocalBackend Start(
+        KestruneServerConfig config, IPEndPoint endPoint, string dataFolder, string programFolder, IFileSystem fileSystem, TimeProvider time)
     {
+        var port = endPoint.Port;
         var start = StartInfo(programFolder);
         start.ArgumentList.Add("serve");
         start.ArgumentList.Add("--DataFolder");
@@ -143,7 +154,6 @@ public sealed class LocalBackend : IDisposable
         start.ArgumentList.Add("true");
         CreateOwnerOnlyFolder(dataFolder);
         var pinFile = Path.Combine(dataFolder, ServerConfigFileName);
-        fileSystem.Delete(pinFile);
         var logPath = Path.Combine(dataFolder, LogFileName);
         var process = new Process { StartInfo = start };
         var backend = new LocalBackend(config, process, OpenLog(logPath));
@@ -166,7 +176,7 @@ public sealed class LocalBackend : IDisposable
             AppDomain.CurrentDomain.ProcessExit += backend.KillOnProcessExit;
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
-            backend.Config = WithPin(config, backend.AwaitPin(fileSystem, pinFile, port, logPath, time));
+            backend.Config = WithPin(config, backend.AwaitPin(fileSystem, pinFile, endPoint, logPath, time));
             Log.Info("The local backend runs as process " + process.Id.ToString(CultureInfo.InvariantCulture) + ".");
             return backend;
         }
@@ -177,13 +187,16 @@ public sealed class LocalBackend : IDisposable
         }
     }
 
-    /// <summary>Waits for the pin file the backend writes once it listens; fails when it ends or takes too long.</summary>
-    private string AwaitPin(IFileSystem fileSystem, string pinFile, int port, string logPath, TimeProvider time)
+    /// <summary>
+    /// Waits until the backend listens with the pin it wrote; fails when it ends or takes too long. The file is left
+    /// in place: what another game's backend wrote there counts only once its own port presents that pin.
+    /// </summary>
+    private string AwaitPin(IFileSystem fileSystem, string pinFile, IPEndPoint endPoint, string logPath, TimeProvider time)
     {
         var started = time.GetTimestamp();
         while (true)
         {
-            if (ReadPin(fileSystem, pinFile, port) is { } pin)
+            if (ReadPinOrNull(fileSystem, pinFile, endPoint.Port) is { } pin && PresentsPin(endPoint, pin, time))
             {
                 return pin;
             }
@@ -234,6 +247,54 @@ public sealed class LocalBackend : IDisposable
             throw new InvalidOperationException("The backend's server configuration " + path + " holds no valid pin: " + e.Message, e);
         }
     }
+
+    /// <summary>The pin like <see cref="ReadPin"/>, or null as well when the file is damaged: a backend that starts rewrites it.</summary>
+    private static string? ReadPinOrNull(IFileSystem fileSystem, string path, int port)
+    {
+        try
+        {
+            return ReadPin(fileSystem, path, port);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warn(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Whether what listens at the end point completes a TLS handshake with the pinned certificate.</summary>
+    private static bool PresentsPin(IPEndPoint endPoint, string pin, TimeProvider time)
+    {
+        var trusted = new CertificatePin(pin);
+        using var limit = new CancellationTokenSource(ProbeLimit, time);
+        try
+        {
+            using var client = new TcpClient(endPoint.AddressFamily);
+            client.ConnectAsync(endPoint, limit.Token).AsTask().GetAwaiter().GetResult();
+            using var tls = new SslStream(client.GetStream(), false, (_, certificate, _, errors) => trusted.Accepts(certificate, errors));
+            tls.AuthenticateAsClientAsync(
+                new SslClientAuthenticationOptions { TargetHost = endPoint.Address.ToString() }, limit.Token).GetAwaiter().GetResult();
+            return true;
+        }
+        catch (Exception e) when (e is AuthenticationException or IOException or SocketException or OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
+    private static int FreePort(IPAddress address)
+    {
+        using var listener = new TcpListener(address, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private static KestruneServerConfig WithAddress(KestruneServerConfig config, IPEndPoint endPoint) => new()
+    {
+        serverUrl = endPoint.ToString(),
+        exportNamespace = config.exportNamespace,
+        certificateSha256 = config.certificateSha256,
+    };
 
     private static KestruneServerConfig WithPin(KestruneServerConfig config, string pin) => new()
     {

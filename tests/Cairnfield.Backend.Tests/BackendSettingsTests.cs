@@ -15,6 +15,8 @@ public sealed class BackendSettingsTests
         Assert.Null(settings.PostgresConnectionString);
         Assert.Equal("/tmp/x/" + BackendSettings.ServerConfigFileName, settings.ServerConfigFile);
         Assert.Equal("live", settings.Environment);
+        Assert.Equal(System.Net.IPAddress.Loopback, settings.BindAddress);
+        Assert.Null(settings.CertificatePath);
     }
 
     [Theory]
@@ -25,6 +27,7 @@ public sealed class BackendSettingsTests
     [InlineData("--GroupWeights", "=2")]
     [InlineData("--ChunkThreshold", "10")]
     [InlineData("--StopWhenInputCloses", "maybe")]
+    [InlineData("--BindAddress", "everywhere")]
     public void A_setting_out_of_its_range_is_refused_with_its_name(string key, string value)
     {
         var error = Assert.Throws<FormatException>(() => BackendSettings.FromArguments(["--DataFolder", "/tmp/x", key, value]));

@@ -188,6 +188,24 @@ public sealed class LiveProtocolTests
     }
 
     [Fact]
+    public async Task Chunked_messages_from_a_client_are_dropped_and_keep_nothing()
+    {
+        await using var backend = await TestBackend.StartAsync(TestBackend.Sqlite);
+        await using var client = await backend.ConnectAsync();
+        var serializer = new BinaryMessageSerializer();
+        var request = new ConfigGetABGroupMessage();
+        request.SetMessageId(1_000);
+
+        foreach (var chunk in ChunkedMessage.FromByteArray(serializer.Serialize(request), 8))
+        {
+            await client.SendTextAsync(Convert.ToBase64String(serializer.Serialize(chunk)));
+        }
+        await client.RequestAsync<ConfigGetABGroupResponse>(new ConfigGetABGroupMessage());
+
+        Assert.Equal(1, client.LastReplyFrames);
+    }
+
+    [Fact]
     public async Task A_frame_over_the_cap_closes_the_connection_with_message_too_big()
     {
         await using var backend = await TestBackend.StartAsync(TestBackend.Sqlite, settings => settings with { MaxFrameBytes = 4096 });

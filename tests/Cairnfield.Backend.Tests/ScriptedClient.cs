@@ -51,6 +51,13 @@ public sealed class ScriptedClient : IAsyncDisposable
         return await ReplyToAsync(request.MessageId);
     }
 
+    /// <summary>Sends the request and reads no reply, as a game whose request timed out; later reads skip the reply.</summary>
+    public async Task SendAndForgetAsync(BaseMessage request)
+    {
+        request.SetMessageId(nextId++);
+        await SendTextAsync(codec.Encode(request));
+    }
+
     /// <summary>Sends every request before reading any reply; the replies by request id.</summary>
     public async Task<Dictionary<ulong, BaseMessage>> RequestPipelinedAsync(IReadOnlyList<BaseMessage> requests)
     {

@@ -6,6 +6,7 @@ namespace Cairnfield.Backend.Tests;
 /// <summary>
 /// A backend on a free loopback port with a throwaway data folder, on the embedded SQLite file or on the PostgreSQL
 /// server named by <see cref="PostgresEnvironment.VariableName"/>. Restarting keeps the folder and the database.
+/// The limits that follow the clock are off unless a test sets them.
 /// </summary>
 public sealed class TestBackend : IAsyncDisposable
 {
@@ -65,6 +66,12 @@ public sealed class TestBackend : IAsyncDisposable
             DataFolder = DataFolder,
             Port = 0,
             PasswordIterations = 1_000,
+
+            // The fake clock jumps hours and stands still: the rate and the idle time-out would bite at random, and
+            // the retention job would delete what tests beside this one keep in the shared PostgreSQL database.
+            MessagesPerSecond = 1_000_000,
+            IdleTimeout = Timeout.InfiniteTimeSpan,
+            RunRetentionJob = false,
             PostgresConnectionString = StoreKind == Postgres ? PostgresEnvironment.Require() : null,
         };
         Settings = adjust is null ? settings : adjust(settings);

@@ -7,12 +7,16 @@ namespace Cairnfield.Backend.Tests;
 
 public sealed class UploadTests
 {
-    public static TheoryData<string, string> RejectedRecords()
+    public static TheoryData<string, string> ConflictingRecords() => Cases("mismatch", "future");
+
+    public static TheoryData<string, string> ServerFaultRecords() => Cases("undecodable", "unknown transaction", "throws on the server", "null");
+
+    private static TheoryData<string, string> Cases(params string[] kinds)
     {
         var data = new TheoryData<string, string>();
         foreach (var store in new[] { TestBackend.Sqlite, TestBackend.Postgres })
         {
-            foreach (var kind in new[] { "mismatch", "future", "undecodable", "unknown transaction", "throws on the server", "null" })
+            foreach (var kind in kinds)
             {
                 data.Add(store, kind);
             }
@@ -77,8 +81,8 @@ public sealed class UploadTests
     }
 
     [SkippableTheory]
-    [MemberData(nameof(RejectedRecords))]
-    public async Task A_rejected_record_stops_the_batch_demands_a_resync_and_changes_nothing_after_the_last_applied(string store, string kind)
+    [MemberData(nameof(ConflictingRecords))]
+    public async Task A_conflicting_record_stops_the_batch_demands_a_resync_and_changes_nothing_after_the_last_applied(string store, string kind)
     {
         await using var backend = await TestBackend.StartAsync(store);
         await using var client = await backend.ConnectAsync();
@@ -104,8 +108,51 @@ public sealed class UploadTests
     }
 
     [SkippableTheory]
+    [MemberData(nameof(ServerFaultRecords))]
+    public async Task A_record_the_server_cannot_apply_answers_a_500_stores_nothing_of_the_upload_and_demands_no_resync(string store, string kind)
+    {
+        await using var backend = await TestBackend.StartAsync(store);
+        await using var client = await backend.ConnectAsync();
+        var account = await Account.SignUpAsync(client);
+        var device = new DeviceGameDB(backend.Time);
+        await client.RequestAsync<GameDBApplyTransactionsResponse>(account.Upload(device.Apply(InitGame(account.Vlid))));
+        var expectedInventory = device.Record("Inventory");
+        var before = device.Apply(new AddCurrencyTransaction("World1", 5));
+        var faulty = Rejected(kind, device, backend.Time, account.Vlid);
+
+        var error = await client.RequestErrorAsync(account.Upload(before, faulty!, device.Apply(new AddCurrencyTransaction("World1", 100))));
+
+        Assert.Equal(500, error.ErrorCode);
+        var stored = await client.RequestAsync<GameDBGetResponse>(account.Download("Inventory"));
+        Assert.Equal(expectedInventory, stored.Partitions!["Inventory"]);
+        Assert.Single(await backend.Host.Store.ReadUploadLogAsync(account.UserId, CancellationToken.None));
+        Assert.False(await backend.Host.Store.IsResyncRequestedAsync(account.UserId, CancellationToken.None));
+    }
+
+    [SkippableTheory]
     [MemberData(nameof(TestBackend.StoreKinds), MemberType = typeof(TestBackend))]
-    public async Task The_admin_resync_flag_answers_uploads_with_a_resync_until_the_player_downloads(string store)
+    public async Task An_upload_that_would_grow_the_partitions_past_what_the_game_can_download_is_refused_and_stores_nothing(string store)
+    {
+        await using var backend = await TestBackend.StartAsync(store, settings => settings with { MaxPartitionBytes = 4096 });
+        await using var client = await backend.ConnectAsync();
+        var account = await Account.SignUpAsync(client);
+        var device = new DeviceGameDB(backend.Time);
+        await client.RequestAsync<GameDBApplyTransactionsResponse>(account.Upload(device.Apply(InitGame(account.Vlid))));
+        var expectedStatistics = device.Record("Statistics");
+        var expectedInventory = device.Record("Inventory");
+
+        var error = await client.RequestErrorAsync(account.Upload(device.Apply(new TutorialSetIdTransaction(new string('x', 5000)))));
+
+        Assert.Equal(400, error.ErrorCode);
+        var stored = await client.RequestAsync<GameDBGetResponse>(account.Download("Inventory", "Statistics"));
+        Assert.Equal(expectedInventory, stored.Partitions!["Inventory"]);
+        Assert.Equal(expectedStatistics, stored.Partitions["Statistics"]);
+        Assert.Single(await backend.Host.Store.ReadUploadLogAsync(account.UserId, CancellationToken.None));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestBackend.StoreKinds), MemberType = typeof(TestBackend))]
+    public async Task The_admin_resync_flag_answers_uploads_with_a_resync_until_the_player_downloads_and_ends_at_the_next_upload_that_lands(string store)
     {
         await using var backend = await TestBackend.StartAsync(store);
         await using var client = await backend.ConnectAsync();
@@ -116,11 +163,13 @@ public sealed class UploadTests
         Assert.Equal(BackendCommand.Success, await BackendCommand.RunAsync(AdminArguments(backend, "resync", account.UserId)));
         var refused = await client.RequestAsync<GameDBApplyTransactionsResponse>(account.Upload(init));
         var download = await client.RequestAsync<GameDBGetResponse>(account.Download("Inventory", "Statistics"));
+        var heldUntilTheRestoredGameUploads = await backend.Host.Store.IsResyncRequestedAsync(account.UserId, CancellationToken.None);
         var accepted = await client.RequestAsync<GameDBApplyTransactionsResponse>(account.Upload(init));
 
         Assert.True(refused.ShouldSyncDB);
         Assert.Null(refused.LastAppliedTransaction);
         Assert.Equal(0ul, Serializer.Deserialize<Statistics>(download.Partitions!["Statistics"])!.Version.Version);
+        Assert.True(heldUntilTheRestoredGameUploads);
         Assert.False(accepted.ShouldSyncDB);
         Assert.False(await backend.Host.Store.IsResyncRequestedAsync(account.UserId, CancellationToken.None));
         Assert.Single(await backend.Host.Store.ReadUploadLogAsync(account.UserId, CancellationToken.None));

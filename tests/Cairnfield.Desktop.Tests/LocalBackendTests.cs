@@ -59,16 +59,40 @@ public sealed class LocalBackendTests : IDisposable
     }
 
     [Fact]
-    public void Something_else_answering_or_no_program_fails_plainly()
+    public void No_program_fails_plainly()
     {
         var missing = Assert.Throws<InvalidOperationException>(
             () => LocalBackend.Connect(Config, DataFolder, Path.Combine(folder, "nowhere"), LocalFileSystem.Instance, TimeProvider.System));
         Assert.Contains("is not built", missing.Message, StringComparison.Ordinal);
+    }
 
+    [Theory]
+    [InlineData("no pin file")]
+    [InlineData("a stale pin file")]
+    public void A_stranger_on_the_port_is_not_trusted_and_the_games_own_backend_starts_on_a_free_port(string pinFile)
+    {
         using var stranger = new TcpListener(IPAddress.Loopback, port);
         stranger.Start();
-        var foreign = Assert.Throws<InvalidOperationException>(() => Connect());
-        Assert.Contains("names no backend there", foreign.Message, StringComparison.Ordinal);
+        if (pinFile == "a stale pin file")
+        {
+            Directory.CreateDirectory(DataFolder);
+            File.WriteAllText(
+                Path.Combine(DataFolder, LocalBackend.ServerConfigFileName),
+                "{\"serverUrl\":\"" + Config.serverUrl + "\",\"certificateSha256\":\"" + Convert.ToHexString(SHA256.HashData([7])) + "\"}");
+        }
+
+        int childId;
+        using (var backend = Connect())
+        {
+            childId = backend.ChildProcessId ?? throw new InvalidOperationException("No child was started.");
+            Assert.NotEqual(Config.serverUrl, backend.Config.serverUrl);
+            var ownPort = int.Parse(backend.Config.serverUrl.Split(':')[^1], CultureInfo.InvariantCulture);
+            Assert.True(HandshakeTrusting(backend.Config.certificateSha256!, ownPort), "The own backend does not present its pin.");
+            Assert.Contains(backend.Config.serverUrl, File.ReadAllText(Path.Combine(DataFolder, LocalBackend.ServerConfigFileName)), StringComparison.Ordinal);
+        }
+
+        Assert.True(HasEnded(childId), "The backend still runs after the game let it go.");
+        Assert.False(File.Exists(Path.Combine(DataFolder, LocalBackend.ServerConfigFileName)), "The stopped backend left its address behind.");
     }
 
     [Theory]
@@ -88,11 +112,11 @@ public sealed class LocalBackendTests : IDisposable
         LocalBackend.Connect(Config, DataFolder, LocalBackend.DefaultProgramFolder, LocalFileSystem.Instance, TimeProvider.System);
 
     /// <summary>Whether a TLS handshake with the server at the port succeeds when only <paramref name="pin"/> is trusted.</summary>
-    private bool HandshakeTrusting(string pin)
+    private bool HandshakeTrusting(string pin, int? at = null)
     {
         var trusted = new CertificatePin(pin);
         using var client = new TcpClient();
-        client.Connect(IPAddress.Loopback, port);
+        client.Connect(IPAddress.Loopback, at ?? port);
         using var tls = new SslStream(client.GetStream(), false, (_, certificate, _, errors) => trusted.Accepts(certificate, errors));
         try
         {

@@ -39,16 +39,6 @@ internal sealed class ServerGameDB : IGameDB
     public Dictionary<string, byte[]> Snapshot() =>
         partitions.ToDictionary(entry => entry.Key, entry => Serializer.Serialize(entry.Value), StringComparer.Ordinal);
 
-    /// <summary>Puts new objects decoded from the snapshot in place of the partitions.</summary>
-    public void Restore(IReadOnlyDictionary<string, byte[]> snapshot)
-    {
-        ArgumentNullException.ThrowIfNull(snapshot);
-        foreach (var (name, bytes) in snapshot)
-        {
-            partitions[name] = Decode(registry.GetPartitionType(name)!, bytes);
-        }
-    }
-
     /// <summary>The records of the partitions that differ from what was loaded.</summary>
     public Dictionary<string, byte[]> ChangedPartitions()
     {

@@ -8,11 +8,14 @@ namespace Cairnfield.Backend.GameDB;
 /// <summary>
 /// Applies one uploaded journal record to a player's partitions. Its pre-condition decides: Outdated means the
 /// partitions hold it already, Match means it is applied here (partitions and versions, as on the device); any
-/// other result, a record that cannot be decoded and a transaction that throws reject it and leave the partitions
-/// as they were.
+/// other result is a conflict that rejects it. A record that cannot be decoded, names a transaction or partition
+/// this backend does not know or throws here is the server's fault, not the player's: a
+/// <see cref="ServerFaultException"/>.
 /// </summary>
 internal sealed class TransactionApplier(GameDBHelper registry, bool isLiveEnvironment)
 {
+    private const int DebugTextLength = 1024;
+
     private static readonly ILogger Log = LogFactory.GetLogger("Backend");
 
     public UploadLogEntry Apply(string userId, ServerGameDB db, byte[]? record, DateTime received)
@@ -20,8 +23,7 @@ internal sealed class TransactionApplier(GameDBHelper registry, bool isLiveEnvir
         ArgumentNullException.ThrowIfNull(db);
         if (record is null)
         {
-            Log.Warn("User " + userId + ": an uploaded record is null.");
-            return new UploadLogEntry(received, string.Empty, string.Empty, UploadOutcome.Rejected, []);
+            throw new ServerFaultException("An uploaded record is null.");
         }
         GameDBTransaction transaction;
         try
@@ -30,20 +32,15 @@ internal sealed class TransactionApplier(GameDBHelper registry, bool isLiveEnvir
         }
         catch (Exception e) when (e is SerializationException or GameDBException or InvalidCastException)
         {
-            Log.Warn("User " + userId + ": an uploaded record cannot be decoded: " + e.Message);
-            return new UploadLogEntry(received, string.Empty, string.Empty, UploadOutcome.Rejected, record);
+            throw new ServerFaultException("An uploaded record cannot be decoded: " + e.Message, e);
         }
-        var name = transaction.TransactionName;
-        var snapshot = db.Snapshot();
         try
         {
             return Compare(userId, db, transaction, record, received);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not ServerFaultException)
         {
-            db.Restore(snapshot);
-            Log.Warn("User " + userId + ": " + name + " failed on the server: " + e.GetType().Name + ": " + e.Message);
-            return new UploadLogEntry(received, name, string.Empty, UploadOutcome.Rejected, record);
+            throw new ServerFaultException(transaction.TransactionName + " failed on the server: " + e.GetType().Name + ": " + e.Message, e);
         }
     }
 
@@ -53,8 +50,7 @@ internal sealed class TransactionApplier(GameDBHelper registry, bool isLiveEnvir
         var hash = transaction.Hash;
         if (transaction.Condition.Pre.Keys.FirstOrDefault(partition => !db.HasPartition(partition)) is { } unknown)
         {
-            Log.Warn("User " + userId + ": " + name + " names the unknown partition " + unknown + ".");
-            return new UploadLogEntry(received, name, hash, UploadOutcome.Rejected, record);
+            throw new ServerFaultException(name + " names the unknown partition " + ClientText.ForLog(unknown) + ".");
         }
         var comparison = transaction.Condition.MatchesDB(db);
         switch (comparison)
@@ -67,7 +63,7 @@ internal sealed class TransactionApplier(GameDBHelper registry, bool isLiveEnvir
                 return new UploadLogEntry(received, name, hash, UploadOutcome.Applied, record);
             default:
                 Log.Warn("User " + userId + ": " + name + " does not fit the stored partitions (" + comparison + "): expected "
-                    + transaction.DebugString + ", stored " + db.DebugString + ".");
+                    + ClientText.ForLog(transaction.DebugString, DebugTextLength) + ", stored " + ClientText.ForLog(db.DebugString, DebugTextLength) + ".");
                 return new UploadLogEntry(received, name, hash, UploadOutcome.Rejected, record);
         }
     }
@@ -77,7 +73,7 @@ internal sealed class TransactionApplier(GameDBHelper registry, bool isLiveEnvir
         var header = Serializer.Deserialize<EmptyTransaction>(record) ?? throw new SerializationException("The record is null.");
         var transactionName = header.TransactionName;
         var type = (string.IsNullOrEmpty(transactionName) ? null : registry.GetTransactionType(transactionName))
-            ?? throw new GameDBException("Unknown transaction \"" + header.TransactionName + "\".");
+            ?? throw new GameDBException("Unknown transaction \"" + ClientText.ForLog(header.TransactionName) + "\".");
         return (GameDBTransaction?)Serializer.Deserialize(type, record) ?? throw new SerializationException("The record is null.");
     }
 }

@@ -9,9 +9,9 @@ namespace Cairnfield.Backend.Handlers;
 
 /// <summary>
 /// Sends a player their stored partitions, to the holder of their own token only. A partition never stored goes
-/// out as a new one. The download is the resync, so it clears the player's resync flag.
+/// out as a new one. The download moves a requested resync on; the player's first upload that lands after it ends it.
 /// </summary>
-internal sealed class GetHandler(IBackendStore store, TokenCheck tokens, UserLocks locks, GameDBHelper registry) : IMessageHandler
+internal sealed class GetHandler(IBackendStore store, TokenCheck tokens, GameDBHelper registry) : IMessageHandler
 {
     public const string ForbiddenText = "The token does not belong to this user.";
 
@@ -38,17 +38,14 @@ internal sealed class GetHandler(IBackendStore store, TokenCheck tokens, UserLoc
                 return ErrorMessage.NotFound(request.MessageId, "Unknown partition: " + (name ?? "NULL"));
             }
         }
-        using (await locks.LockAsync(userId, cancellationToken))
+        var snapshot = new ServerGameDB(registry, await store.LoadPartitionsAsync(userId, cancellationToken)).Snapshot();
+        var reply = new GameDBGetResponse();
+        foreach (var name in names.Distinct(StringComparer.Ordinal))
         {
-            var snapshot = new ServerGameDB(registry, await store.LoadPartitionsAsync(userId, cancellationToken)).Snapshot();
-            var reply = new GameDBGetResponse();
-            foreach (var name in names.Distinct(StringComparer.Ordinal))
-            {
-                reply.SetPartitionData(name, snapshot[name]);
-            }
-            await store.SetResyncAsync(userId, false, cancellationToken);
-            Log.Info("User " + userId + " downloaded " + string.Join(", ", names) + ".");
-            return reply;
+            reply.SetPartitionData(name, snapshot[name]);
         }
+        await store.MarkResyncDownloadedAsync(userId, cancellationToken);
+        Log.Info("User " + userId + " downloaded " + string.Join(", ", names) + ".");
+        return reply;
     }
 }

@@ -9,7 +9,7 @@ namespace Cairnfield.Backend.Handlers;
 /// Checks the user id and password and hands out a new login token. Every failure gets the same 401 reply, so it
 /// tells nobody whether the account exists.
 /// </summary>
-internal sealed class LoginHandler(IBackendStore store, BackendSettings settings, TimeProvider time) : IMessageHandler
+internal sealed class LoginHandler(IBackendStore store, PasswordHasher hasher, BackendSettings settings, TimeProvider time) : IMessageHandler
 {
     public const string FailureText = "Invalid user id or password.";
 
@@ -23,7 +23,7 @@ internal sealed class LoginHandler(IBackendStore store, BackendSettings settings
             return ErrorMessage.Unauthorized(request.MessageId, FailureText);
         }
         var user = await store.FindUserAsync(message.UserId, cancellationToken);
-        if (user?.PasswordHash is not { } stored || !PasswordHasher.Verify(message.Password, stored))
+        if (!hasher.VerifyOrSpend(message.Password, user?.PasswordHash) || user is null)
         {
             return ErrorMessage.Unauthorized(request.MessageId, FailureText);
         }

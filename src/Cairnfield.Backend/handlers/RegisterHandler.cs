@@ -23,7 +23,8 @@ internal sealed class RegisterHandler(IBackendStore store, PasswordHasher hasher
         user.SetPasswordHash(hasher.Hash(password));
         user.SetABGroup(message.ABGroup);
         await store.AddUserAsync(user, cancellationToken);
-        Log.Info("Registered user " + user.Id + " (" + message.Platform + " " + message.InstallVersion + ", group " + message.ABGroup + ").");
+        Log.Info("Registered user " + user.Id + " (" + ClientText.ForLog(message.Platform) + " " + ClientText.ForLog(message.InstallVersion)
+            + ", group " + ClientText.ForLog(message.ABGroup) + ").");
         return new AuthRegisterResponse(environment, user.Id, user.UserHandle, password);
     }
 }

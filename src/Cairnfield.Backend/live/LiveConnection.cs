@@ -9,12 +9,16 @@ using Cairnfield.Data.Logging;
 namespace Cairnfield.Backend.Live;
 
 /// <summary>
-/// One game's WebSocket: reads text frames up to the size cap, decodes them (joining chunk sets), handles a bounded
-/// number of requests at a time and sends the replies one at a time, splitting long ones into chunks. A frame that
+/// One game's WebSocket: reads text frames up to the size cap, decodes them (refusing chunks), handles a bounded
+/// number of requests at a time and sends the replies one at a time, splitting long ones into chunks. Requests past
+/// the connection's rate, and registrations past the address's, are answered with a retryable error; a connection
+/// idle for too long is closed. A frame that
 /// cannot be decoded is logged and dropped; a binary frame or one over the cap closes the connection.
 /// </summary>
 internal sealed class LiveConnection : IDisposable
 {
+    public const string TooManyRequestsText = "Too many requests; try again later.";
+
     private const int ReceiveBlock = 16 * 1024;
 
     private static readonly ILogger Log = LogFactory.GetLogger("Backend");
@@ -26,14 +30,24 @@ internal sealed class LiveConnection : IDisposable
     private readonly MessageFrameCodec receiver;
     private readonly BinaryMessageSerializer sender = new();
     private readonly SemaphoreSlim sendGate = new(1, 1);
+    private readonly TimeProvider time;
+    private readonly Func<bool> mayRegister;
+    private double allowance;
+    private long allowanceTimestamp;
+    private bool throttled;
 
-    public LiveConnection(WebSocket socket, MessageDispatcher dispatcher, BackendSettings settings, TimeProvider time, string peer)
+    /// <param name="mayRegister">Counts a registration of the peer's address; false when it is past its limit.</param>
+    public LiveConnection(WebSocket socket, MessageDispatcher dispatcher, BackendSettings settings, TimeProvider time, string peer, Func<bool> mayRegister)
     {
         this.socket = socket;
         this.dispatcher = dispatcher;
         this.settings = settings;
         this.peer = peer;
-        receiver = new MessageFrameCodec(null, false, time);
+        this.time = time;
+        this.mayRegister = mayRegister;
+        allowance = 2.0 * settings.MessagesPerSecond;
+        allowanceTimestamp = time.GetTimestamp();
+        receiver = new MessageFrameCodec(null, false, time, joinChunks: false);
         receiver.Serializer.RegisterMessages(typeof(ErrorMessage).Assembly);
     }
 
@@ -60,6 +74,11 @@ internal sealed class LiveConnection : IDisposable
                 {
                     continue;
                 }
+                if (Refusal(request) is { } refusal)
+                {
+                    await SendAsync(refusal, cancellationToken);
+                    continue;
+                }
                 await slots.WaitAsync(cancellationToken);
                 running.RemoveAll(task => task.IsCompleted);
                 running.Add(HandleAsync(request, slots, cancellationToken));
@@ -76,6 +95,27 @@ internal sealed class LiveConnection : IDisposable
     }
 
     public void Dispose() => sendGate.Dispose();
+
+    /// <summary>The retryable reply to a request past the connection's rate or its address's registrations, else null.</summary>
+    private ErrorMessage? Refusal(BaseMessage request)
+    {
+        var now = time.GetTimestamp();
+        var burst = 2.0 * settings.MessagesPerSecond;
+        allowance = Math.Min(burst, allowance + (time.GetElapsedTime(allowanceTimestamp, now).TotalSeconds * settings.MessagesPerSecond));
+        allowanceTimestamp = now;
+        if (allowance < 1)
+        {
+            if (!throttled)
+            {
+                Log.Warn(peer + " sends more than " + settings.MessagesPerSecond + " requests a second; they are refused until it slows down.");
+                throttled = true;
+            }
+            return ErrorMessage.Retryable(request.MessageId, TooManyRequestsText);
+        }
+        allowance--;
+        throttled = false;
+        return request is AuthRegisterMessage && !mayRegister() ? ErrorMessage.Retryable(request.MessageId, TooManyRequestsText) : null;
+    }
 
     private async Task HandleAsync(BaseMessage request, SemaphoreSlim slots, CancellationToken cancellationToken)
     {
@@ -127,6 +167,8 @@ internal sealed class LiveConnection : IDisposable
     private async Task<string?> ReceiveFrameAsync(ArrayBufferWriter<byte> frame, CancellationToken cancellationToken)
     {
         frame.ResetWrittenCount();
+        using var idle = new CancellationTokenSource(settings.IdleTimeout, time);
+        await using var closeWhenIdle = idle.Token.Register(() => _ = CloseIdleAsync(cancellationToken));
         while (true)
         {
             var result = await socket.ReceiveAsync(frame.GetMemory(ReceiveBlock), cancellationToken);
@@ -152,6 +194,20 @@ internal sealed class LiveConnection : IDisposable
             {
                 return Encoding.UTF8.GetString(frame.WrittenSpan);
             }
+        }
+    }
+
+    /// <summary>Sends the close frame; the pending receive then ends with the peer's answer to it.</summary>
+    private async Task CloseIdleAsync(CancellationToken cancellationToken)
+    {
+        Log.Info(peer + ": sent nothing for " + settings.IdleTimeout.TotalSeconds + " s; the connection is closed.");
+        try
+        {
+            await CloseAsync(WebSocketCloseStatus.EndpointUnavailable, "Idle", cancellationToken);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            Log.Debug(peer + ": closing the idle connection failed: " + e.Message);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
@@ -18,6 +19,18 @@ public static class CertificateStore
     private static readonly TimeSpan RenewBefore = TimeSpan.FromDays(30);
     private static readonly ILogger Log = LogFactory.GetLogger("Backend");
 
+    /// <summary>A certificate file the operator provides; it must hold its private key.</summary>
+    public static X509Certificate2 Load(string path, string? password)
+    {
+        var certificate = X509CertificateLoader.LoadPkcs12FromFile(path, password, X509KeyStorageFlags.EphemeralKeySet);
+        if (!certificate.HasPrivateKey)
+        {
+            certificate.Dispose();
+            throw new IOException("The certificate file " + path + " holds no private key.");
+        }
+        return certificate;
+    }
+
     /// <summary>The stored certificate, or a new one when there is none or it is about to expire.</summary>
     public static X509Certificate2 LoadOrCreate(string dataFolder, TimeProvider time)
     {
@@ -31,18 +44,47 @@ public static class CertificateStore
                 Log.Warn("The certificate file " + path + " was readable by others; it is now readable by its owner only.");
                 File.SetUnixFileMode(path, OwnerOnly);
             }
-            var stored = X509CertificateLoader.LoadPkcs12FromFile(path, null, X509KeyStorageFlags.EphemeralKeySet);
-            if (stored.NotAfter.ToUniversalTime() - RenewBefore > now.UtcDateTime)
+            if (LoadOrMoveAside(path, now) is { } stored)
             {
-                return stored;
+                if (stored.NotAfter.ToUniversalTime() - RenewBefore > now.UtcDateTime)
+                {
+                    return stored;
+                }
+                Log.Info("The certificate expires on " + stored.NotAfter.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture) + "; making a new one.");
+                stored.Dispose();
             }
-            Log.Info("The certificate expires on " + stored.NotAfter.ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture) + "; making a new one.");
-            stored.Dispose();
         }
         var created = Create(now);
         Write(path, created.Export(X509ContentType.Pkcs12));
         Log.Info("Made a new certificate " + Sha256(created) + ".");
         return created;
+    }
+
+    /// <summary>
+    /// The stored certificate with its key, or null when the file cannot be read as one: it is then kept beside under
+    /// a name of its own for a look later, and a new certificate takes its place.
+    /// </summary>
+    private static X509Certificate2? LoadOrMoveAside(string path, DateTimeOffset now)
+    {
+        string reason;
+        try
+        {
+            var stored = X509CertificateLoader.LoadPkcs12FromFile(path, null, X509KeyStorageFlags.EphemeralKeySet);
+            if (stored.HasPrivateKey)
+            {
+                return stored;
+            }
+            stored.Dispose();
+            reason = "it holds no key";
+        }
+        catch (CryptographicException e)
+        {
+            reason = e.Message;
+        }
+        var aside = path + ".damaged-" + now.UtcDateTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        File.Move(path, aside, overwrite: true);
+        Log.Warn("The certificate file " + path + " is damaged (" + reason + "); it was moved to " + aside + " and a new certificate is made.");
+        return null;
     }
 
     /// <summary>The SHA-256 of the certificate's encoded form in upper-case hexadecimal digits.</summary>

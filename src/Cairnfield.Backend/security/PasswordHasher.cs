@@ -15,11 +15,27 @@ public sealed class PasswordHasher
     private const int HashBytes = 32;
 
     private readonly int iterations;
+    private readonly string dummyHash;
 
     public PasswordHasher(int iterations)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(iterations, 1);
         this.iterations = iterations;
+        dummyHash = Hash(Secrets.NewSecret());
+    }
+
+    /// <summary>
+    /// Like <see cref="Verify"/>; without a stored hash the password is checked against a hash nobody knows the
+    /// password of, so an unknown account takes as long to refuse as a wrong password.
+    /// </summary>
+    public bool VerifyOrSpend(string password, string? storedHash)
+    {
+        if (storedHash is null)
+        {
+            Verify(password, dummyHash);
+            return false;
+        }
+        return Verify(password, storedHash);
     }
 
     public string Hash(string password)

@@ -8,7 +8,7 @@ namespace Cairnfield.Backend.Store;
 /// </summary>
 public interface IBackendStore : IAsyncDisposable
 {
-    /// <summary>Creates the tables that are missing.</summary>
+    /// <summary>Brings the schema up to this backend's version, running the migrations the database has not had; refuses a newer one.</summary>
     Task InitializeAsync(CancellationToken cancellationToken);
 
     Task AddUserAsync(UserModel user, CancellationToken cancellationToken);
@@ -25,12 +25,18 @@ public interface IBackendStore : IAsyncDisposable
 
     Task DeleteExpiredTokensAsync(DateTime now, CancellationToken cancellationToken);
 
+    /// <summary>Deletes upload log entries and telemetry rows received before <paramref name="cutoff"/>; how many went.</summary>
+    Task<int> DeleteReceivedBeforeAsync(DateTime cutoff, CancellationToken cancellationToken);
+
     /// <summary>The player's stored partition records by name; partitions never written are absent.</summary>
     Task<Dictionary<string, byte[]>> LoadPartitionsAsync(string userId, CancellationToken cancellationToken);
 
-    /// <summary>Writes the changed partition records and the log of one upload together, or nothing.</summary>
-    Task SaveUploadAsync(
-        string userId, IReadOnlyDictionary<string, byte[]> changedPartitions, IReadOnlyList<UploadLogEntry> log, CancellationToken cancellationToken);
+    /// <summary>
+    /// Reads the player and writes what <paramref name="update"/> makes of it in one transaction that holds the
+    /// player's row, so that one player's uploads go one after another through every backend process on the store.
+    /// Nothing is written when <paramref name="update"/> throws.
+    /// </summary>
+    Task UpdatePlayerAsync(string userId, Func<StoredPlayer, PlayerUpdate> update, CancellationToken cancellationToken);
 
     /// <summary>The player's upload log, oldest first.</summary>
     Task<IReadOnlyList<UploadLogEntry>> ReadUploadLogAsync(string userId, CancellationToken cancellationToken);
@@ -38,6 +44,10 @@ public interface IBackendStore : IAsyncDisposable
     /// <summary>Sets or clears the player's resync flag; false when there is no such player.</summary>
     Task<bool> SetResyncAsync(string userId, bool requested, CancellationToken cancellationToken);
 
+    /// <summary>Moves a requested resync on to <see cref="ResyncState.Downloaded"/>.</summary>
+    Task MarkResyncDownloadedAsync(string userId, CancellationToken cancellationToken);
+
+    /// <summary>True from the request until the first upload that lands after the download.</summary>
     Task<bool> IsResyncRequestedAsync(string userId, CancellationToken cancellationToken);
 
     Task AddTelemetryAsync(IReadOnlyList<TelemetryRow> rows, CancellationToken cancellationToken);

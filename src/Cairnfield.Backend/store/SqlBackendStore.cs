@@ -88,9 +88,29 @@ public sealed class SqlBackendStore : IBackendStore
         {
             await ExecuteAsync(connection, transaction, schemaLock, [], cancellationToken);
         }
-        foreach (var statement in dialect.Schema)
+        await ExecuteAsync(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", [], cancellationToken);
+        long version;
+        await using (var command = Command(connection, transaction, "SELECT MAX(version) FROM schema_version", []))
         {
-            await ExecuteAsync(connection, transaction, statement, [], cancellationToken);
+            version = await command.ExecuteScalarAsync(cancellationToken) is long stored ? stored : 0;
+        }
+        var migrations = dialect.Migrations;
+        if (version > migrations.Count)
+        {
+            throw new IOException("The database's schema is at version " + version + ", newer than the " + migrations.Count + " this backend knows; run a newer backend.");
+        }
+        for (var next = (int)version; next < migrations.Count; next++)
+        {
+            foreach (var statement in migrations[next])
+            {
+                await ExecuteAsync(connection, transaction, statement, [], cancellationToken);
+            }
+            Log.Info("The database's schema is now at version " + (next + 1) + ".");
+        }
+        if (version < migrations.Count)
+        {
+            await ExecuteAsync(connection, transaction, "DELETE FROM schema_version", [], cancellationToken);
+            await ExecuteAsync(connection, transaction, "INSERT INTO schema_version (version) VALUES (@version)", [("version", (long)migrations.Count)], cancellationToken);
         }
         await transaction.CommitAsync(cancellationToken);
     }
@@ -182,37 +202,46 @@ public sealed class SqlBackendStore : IBackendStore
             cancellationToken);
     }
 
+    public async Task<int> DeleteReceivedBeforeAsync(DateTime cutoff, CancellationToken cancellationToken)
+    {
+        var log = await WriteAsync(
+            connection => ExecuteAsync(connection, null, "DELETE FROM upload_log WHERE received < @cutoff", [("cutoff", cutoff.Ticks)], cancellationToken),
+            cancellationToken);
+        var telemetry = await WriteAsync(
+            connection => ExecuteAsync(connection, null, "DELETE FROM telemetry WHERE received < @cutoff", [("cutoff", cutoff.Ticks)], cancellationToken),
+            cancellationToken);
+        return log + telemetry;
+    }
+
     public async Task<Dictionary<string, byte[]>> LoadPartitionsAsync(string userId, CancellationToken cancellationToken)
     {
         await using var connection = await source.OpenConnectionAsync(cancellationToken);
-        await using var command = Command(connection, null, "SELECT name, data FROM partitions WHERE user_id = @user_id", [("user_id", userId)]);
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        var partitions = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        while (await reader.ReadAsync(cancellationToken))
-        {
-            partitions[reader.GetString(0)] = (byte[])reader.GetValue(1);
-        }
-        return partitions;
+        return await ReadPartitionsAsync(connection, null, userId, string.Empty, cancellationToken);
     }
 
-    public async Task SaveUploadAsync(
-        string userId, IReadOnlyDictionary<string, byte[]> changedPartitions, IReadOnlyList<UploadLogEntry> log, CancellationToken cancellationToken)
+    public async Task UpdatePlayerAsync(string userId, Func<StoredPlayer, PlayerUpdate> update, CancellationToken cancellationToken)
     {
-        ArgumentNullException.ThrowIfNull(changedPartitions);
-        ArgumentNullException.ThrowIfNull(log);
-        await WriteAsync(connection => SaveUploadAsync(connection, userId, changedPartitions, log, cancellationToken), cancellationToken);
+        ArgumentNullException.ThrowIfNull(update);
+        await WriteAsync(connection => UpdatePlayerAsync(connection, userId, update, cancellationToken), cancellationToken);
     }
 
-    private static async Task<int> SaveUploadAsync(
-        DbConnection connection,
-        string userId,
-        IReadOnlyDictionary<string, byte[]> changedPartitions,
-        IReadOnlyList<UploadLogEntry> log,
-        CancellationToken cancellationToken)
+    /// <summary>
+    /// SQLite's write transaction starts immediate and so holds the file; PostgreSQL's holds the player's row, which
+    /// a second upload of the player waits for before it reads anything.
+    /// </summary>
+    private async Task<int> UpdatePlayerAsync(
+        DbConnection connection, string userId, Func<StoredPlayer, PlayerUpdate> update, CancellationToken cancellationToken)
     {
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        var updated = log.Count > 0 ? log[^1].Received.Ticks : 0L;
-        foreach (var (name, data) in changedPartitions)
+        ResyncState resync;
+        await using (var command = Command(connection, transaction, "SELECT resync FROM users WHERE id = @id" + dialect.RowLock, [("id", userId)]))
+        {
+            resync = await command.ExecuteScalarAsync(cancellationToken) is long state ? (ResyncState)state : ResyncState.None;
+        }
+        var partitions = await ReadPartitionsAsync(connection, transaction, userId, dialect.RowLock, cancellationToken);
+        var changes = update(new StoredPlayer(resync, partitions));
+        var updated = changes.Log.Count > 0 ? changes.Log[^1].Received.Ticks : 0L;
+        foreach (var (name, data) in changes.ChangedPartitions)
         {
             await ExecuteAsync(
                 connection,
@@ -224,7 +253,7 @@ public sealed class SqlBackendStore : IBackendStore
                 [("user_id", userId), ("name", name), ("data", data), ("updated", updated)],
                 cancellationToken);
         }
-        foreach (var entry in log)
+        foreach (var entry in changes.Log)
         {
             await ExecuteAsync(
                 connection,
@@ -239,8 +268,27 @@ public sealed class SqlBackendStore : IBackendStore
                 ],
                 cancellationToken);
         }
+        if (changes.Resync != resync)
+        {
+            await ExecuteAsync(
+                connection, transaction, "UPDATE users SET resync = @resync WHERE id = @id", [("resync", (long)changes.Resync), ("id", userId)], cancellationToken);
+        }
         await transaction.CommitAsync(cancellationToken);
-        return log.Count;
+        return changes.Log.Count;
+    }
+
+    private static async Task<Dictionary<string, byte[]>> ReadPartitionsAsync(
+        DbConnection connection, DbTransaction? transaction, string userId, string rowLock, CancellationToken cancellationToken)
+    {
+        await using var command = Command(
+            connection, transaction, "SELECT name, data FROM partitions WHERE user_id = @user_id" + rowLock, [("user_id", userId)]);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        var partitions = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            partitions[reader.GetString(0)] = (byte[])reader.GetValue(1);
+        }
+        return partitions;
     }
 
     public async Task<IReadOnlyList<UploadLogEntry>> ReadUploadLogAsync(string userId, CancellationToken cancellationToken)
@@ -263,11 +311,24 @@ public sealed class SqlBackendStore : IBackendStore
 
     public async Task<bool> SetResyncAsync(string userId, bool requested, CancellationToken cancellationToken)
     {
+        var state = requested ? ResyncState.Requested : ResyncState.None;
         var rows = await WriteAsync(
             connection => ExecuteAsync(
-                connection, null, "UPDATE users SET resync = @resync WHERE id = @id", [("resync", requested ? 1L : 0L), ("id", userId)], cancellationToken),
+                connection, null, "UPDATE users SET resync = @resync WHERE id = @id", [("resync", (long)state), ("id", userId)], cancellationToken),
             cancellationToken);
         return rows > 0;
+    }
+
+    public async Task MarkResyncDownloadedAsync(string userId, CancellationToken cancellationToken)
+    {
+        await WriteAsync(
+            connection => ExecuteAsync(
+                connection,
+                null,
+                "UPDATE users SET resync = @downloaded WHERE id = @id AND resync = @requested",
+                [("downloaded", (long)ResyncState.Downloaded), ("id", userId), ("requested", (long)ResyncState.Requested)],
+                cancellationToken),
+            cancellationToken);
     }
 
     public async Task<bool> IsResyncRequestedAsync(string userId, CancellationToken cancellationToken)

@@ -3,14 +3,29 @@ namespace Cairnfield.Backend.Store;
 /// <summary>The few column types in which the embedded and the server database differ.</summary>
 /// <param name="SchemaLock">Taken in the schema's transaction, so two backends starting at once do not race; null where the
 /// transaction itself is exclusive.</param>
-internal sealed record SqlDialect(string Name, string Bytes, string SerialKey, string? SchemaLock)
+/// <param name="RowLock">Appended to a read inside a transaction to hold the rows it reads until the commit; empty where
+/// a write transaction holds the whole database.</param>
+internal sealed record SqlDialect(string Name, string Bytes, string SerialKey, string? SchemaLock, string RowLock)
 {
-    public static readonly SqlDialect Sqlite = new("SQLite", "BLOB", "INTEGER PRIMARY KEY AUTOINCREMENT", null);
+    public static readonly SqlDialect Sqlite = new("SQLite", "BLOB", "INTEGER PRIMARY KEY AUTOINCREMENT", null, string.Empty);
 
     public static readonly SqlDialect Postgres = new(
-        "PostgreSQL", "BYTEA", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", "SELECT pg_advisory_xact_lock(4780001)");
+        "PostgreSQL", "BYTEA", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", "SELECT pg_advisory_xact_lock(4780001)", " FOR UPDATE");
 
-    public IReadOnlyList<string> Schema =>
+    /// <summary>
+    /// The schema's migrations, oldest first: the database's version is the number of those it ran. The first one
+    /// makes what databases from before the version table hold, so on those it finds everything in place.
+    /// </summary>
+    public IReadOnlyList<IReadOnlyList<string>> Migrations =>
+    [
+        FirstSchema,
+        [
+            "CREATE INDEX IF NOT EXISTS upload_log_received ON upload_log (received)",
+            "CREATE INDEX IF NOT EXISTS telemetry_received ON telemetry (received)",
+        ],
+    ];
+
+    private IReadOnlyList<string> FirstSchema =>
     [
         """
         CREATE TABLE IF NOT EXISTS users (

@@ -8,6 +8,6 @@ public enum UploadOutcome
     /// <summary>The stored partitions already hold its effect.</summary>
     AlreadyApplied = 1,
 
-    /// <summary>It could not be decoded, did not fit the stored partitions or failed; the batch stopped there.</summary>
+    /// <summary>Its condition conflicts with the stored partitions; the batch stopped there.</summary>
     Rejected = 2,
 }

@@ -2,11 +2,15 @@ namespace Cairnfield.Data.Backend;
 
 /// <summary>
 /// Joins the chunks of long incoming messages. A set is bounded in chunk count and total bytes, every chunk of a
-/// set must name the same count, and a set that is not complete within <see cref="SetLifetime"/> is dropped.
+/// set must name the same count, a set that is not complete within <see cref="SetLifetime"/> is dropped, and at most
+/// <see cref="MaxOpenSets"/> sets wait at once.
 /// </summary>
 public sealed class ChunkedMessageResolver
 {
     public const int MaxChunkCount = 1024;
+
+    /// <summary>Sets waiting for chunks at once; the sweep of expired sets on every chunk stays short.</summary>
+    public const int MaxOpenSets = 8;
 
     private const int GuidLength = 36;
 
@@ -62,6 +66,10 @@ public sealed class ChunkedMessageResolver
         }
         if (set is null)
         {
+            if (sets.Count >= MaxOpenSets)
+            {
+                throw new MessageFrameException("Chunk set " + setName + " would be one more than the " + MaxOpenSets + " open chunk sets allowed; the chunk is dropped.");
+            }
             set = new ChunkSet(count, time.GetTimestamp());
             sets.Add(setGuid, set);
         }

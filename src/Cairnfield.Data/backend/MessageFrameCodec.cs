@@ -16,11 +16,15 @@ public sealed class MessageFrameCodec
 
     private readonly string? context;
     private readonly bool sendAsJson;
+    private readonly bool joinChunks;
 
-    public MessageFrameCodec(string? context, bool sendAsJson, TimeProvider time)
+    /// <param name="joinChunks">False refuses every chunk as an undecodable frame and keeps nothing of it: the backend's
+    /// side, as the game never sends chunks.</param>
+    public MessageFrameCodec(string? context, bool sendAsJson, TimeProvider time, bool joinChunks = true)
     {
         this.context = context;
         this.sendAsJson = sendAsJson;
+        this.joinChunks = joinChunks;
         Serializer = new BinaryMessageSerializer();
         Chunks = new ChunkedMessageResolver(Serializer, context, time);
     }
@@ -49,7 +53,11 @@ public sealed class MessageFrameCodec
             {
                 throw new MessageFrameException("The record is not a message.");
             }
-            return message is ChunkedMessage chunk ? Chunks.CheckChunkedMessages(chunk) : message;
+            if (message is not ChunkedMessage chunk)
+            {
+                return message;
+            }
+            return joinChunks ? Chunks.CheckChunkedMessages(chunk) : throw new MessageFrameException("Chunked messages are not accepted here.");
         }
         catch (Exception e) when (e is MessageFrameException or SerializationException or FormatException)
         {

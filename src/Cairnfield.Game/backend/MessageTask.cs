@@ -25,6 +25,9 @@ public sealed class MessageTask
 
     public Task<BaseMessage> Task => completion.Task;
 
+    /// <summary>The request's frame in the transport's send queue, withdrawn when the request ends unsent.</summary>
+    public LinkedListNode<string>? QueuedFrame { get; set; }
+
     public bool HasTimedOut(TimeProvider time)
     {
         ArgumentNullException.ThrowIfNull(time);

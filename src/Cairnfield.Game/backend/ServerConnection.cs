@@ -7,7 +7,8 @@ namespace Cairnfield.Game.Backend;
 
 /// <summary>
 /// Requests and replies over one WebSocket: gives each request an id, matches replies to requests by id, fails
-/// requests that wait too long, and decodes every received frame into its message class. Main thread only.
+/// requests that wait too long (withdrawing their frames when still unsent), and decodes every received frame into
+/// its message class. Main thread only.
 /// </summary>
 public sealed class ServerConnection : IDisposable
 {
@@ -21,6 +22,7 @@ public sealed class ServerConnection : IDisposable
     private readonly TimeProvider time;
     private readonly Dictionary<ulong, MessageTask> messageTasks = [];
     private readonly Dictionary<Type, List<Action<BaseMessage>>> messageHandlers = [];
+    private TaskCompletionSource? connected;
     private ulong currentMessageId = 1;
     private bool timeoutLoopRunning;
     private bool disposed;
@@ -66,8 +68,21 @@ public sealed class ServerConnection : IDisposable
         var task = new MessageTask(message.MessageId, timeout, time);
         messageTasks.Add(task.MessageId, task);
         _ = RunTimeoutSweep();
-        connection.Send(text);
+        task.QueuedFrame = connection.Send(text);
         return task.Task;
+    }
+
+    /// <summary>Completes once the connection is open, starting to connect when it is not.</summary>
+    public Task WhenConnected()
+    {
+        if (connection.IsConnected)
+        {
+            return Task.CompletedTask;
+        }
+        connected ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var opened = connected.Task;
+        _ = connection.Reconnect();
+        return opened;
     }
 
     public void RegisterMessageHandler(Type type, Action<BaseMessage> handler)
@@ -105,6 +120,8 @@ public sealed class ServerConnection : IDisposable
 
     private void HandleNewConnection()
     {
+        connected?.TrySetResult();
+        connected = null;
         _ = RunTimeoutSweep();
         OnNewConnection?.Invoke();
     }
@@ -176,6 +193,10 @@ public sealed class ServerConnection : IDisposable
         foreach (var task in timedOut)
         {
             messageTasks.Remove(task.MessageId);
+            if (task.QueuedFrame is { } frame && connection.Withdraw(frame))
+            {
+                Log.Debug("Message " + task.MessageId.ToString(CultureInfo.InvariantCulture) + " timed out before it was sent; it is not sent.");
+            }
             task.Fail(new TimeoutException(
                 "No reply to message " + task.MessageId.ToString(CultureInfo.InvariantCulture) + " within "
                 + task.Timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s."));

@@ -59,16 +59,23 @@ public sealed class WebSocketConnection : IDisposable
 
     public void SetTimeout(TimeSpan timeout) => Timeout = timeout;
 
-    /// <summary>Queues the text and starts connecting when there is no open connection. Never fails, never blocks.</summary>
-    public void Send(string text)
+    /// <summary>
+    /// Queues the text and starts connecting when there is no open connection. Never fails, never blocks. The entry
+    /// withdraws the text while it waits.
+    /// </summary>
+    public LinkedListNode<string> Send(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        messageQueue.Enqueue(text);
+        var entry = messageQueue.Enqueue(text);
         if (!IsConnected)
         {
             _ = Connect();
         }
+        return entry;
     }
+
+    /// <summary>Drops a queued text that no longer needs to go; false when it was sent already.</summary>
+    public bool Withdraw(LinkedListNode<string> entry) => messageQueue.Withdraw(entry);
 
     public Task Reconnect() => Connect();
 

@@ -63,4 +63,65 @@ public sealed class CertificateStoreTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("not a certificate")]
+    [InlineData("empty")]
+    public async Task A_damaged_certificate_is_moved_aside_and_the_restart_writes_the_new_pin(string damage)
+    {
+        await using var backend = await TestBackend.StartAsync(TestBackend.Sqlite);
+        var file = Path.Combine(backend.DataFolder, CertificateStore.FileName);
+        var original = await File.ReadAllBytesAsync(file);
+        var damaged = damage switch
+        {
+            "cut short" => original[..(original.Length / 2)],
+            "not a certificate" => "not a certificate"u8.ToArray(),
+            _ => [],
+        };
+        await File.WriteAllBytesAsync(file, damaged);
+        var pin = backend.Host.CertificateSha256;
+
+        await backend.RestartAsync();
+
+        Assert.NotEqual(pin, backend.Host.CertificateSha256);
+        var aside = Assert.Single(Directory.GetFiles(backend.DataFolder, CertificateStore.FileName + ".damaged-*"));
+        Assert.Equal(damaged, await File.ReadAllBytesAsync(aside));
+        using (var config = JsonDocument.Parse(await File.ReadAllTextAsync(backend.Settings.ServerConfigFile)))
+        {
+            Assert.Equal(backend.Host.CertificateSha256, config.RootElement.GetProperty("certificateSha256").GetString());
+        }
+        await using var client = await backend.ConnectAsync();
+        Assert.Null(client.CloseStatus);
+    }
+
+    [Fact]
+    public async Task A_configured_certificate_file_and_bind_address_are_served_and_none_is_made()
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("cairnfield-operator-certificate-").FullName;
+        try
+        {
+            using (CertificateStore.LoadOrCreate(elsewhere, TimeProvider.System))
+            {
+            }
+            var path = Path.Combine(elsewhere, CertificateStore.FileName);
+            var settings = BackendSettings.FromArguments(["--DataFolder", elsewhere, "--BindAddress", "0.0.0.0", "--CertificatePath", path]);
+            Assert.Equal(System.Net.IPAddress.Any, settings.BindAddress);
+
+            await using var backend = await TestBackend.StartAsync(
+                TestBackend.Sqlite, defaults => defaults with { BindAddress = settings.BindAddress, CertificatePath = settings.CertificatePath });
+
+            using (var expected = CertificateStore.Load(path, null))
+            {
+                Assert.Equal(CertificateStore.Sha256(expected), backend.Host.CertificateSha256);
+            }
+            Assert.False(File.Exists(Path.Combine(backend.DataFolder, CertificateStore.FileName)));
+            await using var client = await backend.ConnectAsync();
+            Assert.Null(client.CloseStatus);
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
 }

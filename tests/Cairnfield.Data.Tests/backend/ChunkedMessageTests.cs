@@ -92,6 +92,24 @@ public sealed class ChunkedMessageTests
     }
 
     [Fact]
+    public void Open_sets_are_capped_and_a_chunk_past_the_cap_keeps_nothing()
+    {
+        for (var i = 0; i < ChunkedMessageResolver.MaxOpenSets; i++)
+        {
+            Assert.Null(codec.Decode(Frame(new ChunkedMessage("set-" + i, 0, 2, [1]))));
+        }
+
+        var error = Assert.Throws<MessageFrameException>(() => codec.Decode(Frame(new ChunkedMessage("one-too-many", 0, 2, [1]))));
+
+        Assert.Contains("open chunk sets", error.Message, StringComparison.Ordinal);
+        Assert.Equal(ChunkedMessageResolver.MaxOpenSets, codec.Chunks.OpenSetCount);
+        var frames = ChunkFrames(Reply("tx-1", 77), 8);
+        Assert.Throws<MessageFrameException>(() => codec.Decode(frames[0].Frame));
+        time.Advance(ChunkedMessageResolver.SetLifetime + TimeSpan.FromSeconds(1));
+        Assert.IsType<GameDBApplyTransactionsResponse>(frames.Select(f => codec.Decode(f.Frame)).ToList()[^1]);
+    }
+
+    [Fact]
     public void A_set_growing_over_the_message_limit_is_dropped()
     {
         // A byte costs two in a record, so a chunk that fits in one frame holds at most about a third of the limit.

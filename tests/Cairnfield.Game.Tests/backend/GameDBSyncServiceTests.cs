@@ -106,6 +106,33 @@ public sealed class GameDBSyncServiceTests : BackendFixture
     }
 
     [Fact]
+    public void Offline_no_upload_is_queued_and_the_journal_goes_up_once_connected()
+    {
+        StartLoggedIn(ConfirmLast);
+        Advance(TimeSpan.FromMinutes(6), TimeSpan.FromSeconds(5));
+        RunUntil(() => !Connection.Transport.IsConnected, "the idle connection closed");
+        Peer.RejectUpgrades(int.MaxValue);
+        Journal.AddSaved(3);
+
+        OnMain(Sync.Initialize);
+        for (var minute = 0; minute < 30; minute++)
+        {
+            Advance(TimeSpan.FromMinutes(1), TimeSpan.FromSeconds(5));
+            Assert.Equal(0, Connection.Transport.QueuedCount);
+        }
+        Assert.Empty(Uploads());
+
+        Peer.RejectUpgrades(0);
+        for (var second = 0; second < 600 && Journal.Count > 0; second += 5)
+        {
+            Advance(TimeSpan.FromSeconds(5));
+            Settle(10);
+        }
+        RunUntil(() => Journal.Count == 0, "the upload once connected");
+        Assert.Single(Uploads());
+    }
+
+    [Fact]
     public void A_rejected_upload_is_retried_every_5_seconds_without_a_new_login()
     {
         Journal.AddSaved(1);

@@ -98,9 +98,9 @@ public sealed class LocalBackendEndToEndTests
         RunToWorldLoggedIn(run, token);
 
         Assert.Equal(0, SpawnerLevel());
-        Assert.False(LocalBackendGame.Wait(run.Backend.Store.IsResyncRequestedAsync(run.UserId, CancellationToken.None)));
         BuySpawner(run);
         run.UploadEverything();
+        Assert.False(LocalBackendGame.Wait(run.Backend.Store.IsResyncRequestedAsync(run.UserId, CancellationToken.None)));
         AssertBackendHoldsTheGame(run);
         Assert.False(GameDBSyncService.Instance.IsServerSyncRequested);
     }

@@ -62,6 +62,30 @@ public sealed class ServerConnectionTests : BackendFixture
     }
 
     [Fact]
+    public void A_request_that_timed_out_offline_leaves_nothing_to_send_at_reconnect()
+    {
+        Peer.RejectUpgrades(int.MaxValue);
+        var reply = OnMain(ConfigAPI.GetABGroup);
+
+        Advance(TimeSpan.FromSeconds(31));
+        RunUntil(() => reply.IsCompleted, "the time-out");
+        Assert.IsType<TimeoutException>(reply.Exception!.InnerException);
+        Assert.Equal(0, Connection.Transport.QueuedCount);
+
+        Peer.RejectUpgrades(0);
+        for (var second = 0; second < 300 && !Connection.Transport.IsConnected; second++)
+        {
+            Advance(TimeSpan.FromSeconds(1));
+            Settle(10);
+        }
+        Peer.Respond = request => [Peer.Reply(request, new ConfigGetABGroupResponse("fresh"))];
+        var next = OnMain(ConfigAPI.GetABGroup);
+        RunUntil(() => next.IsCompleted, "the next reply");
+        Assert.Equal("fresh", Done(next).ABGroup);
+        Assert.Single(Peer.Received);
+    }
+
+    [Fact]
     public void Chunks_in_any_order_join_into_the_reply_and_interleaved_sets_do_not_mix()
     {
         Peer.Respond = request =>

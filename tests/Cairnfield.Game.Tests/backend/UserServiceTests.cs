@@ -165,6 +165,31 @@ public sealed class UserServiceTests : BackendFixture
         RunUntil(() => User.HasAuthToken, "the token of the attempt after the last failure");
     }
 
+    [Fact]
+    public void Offline_no_login_is_queued_or_fails_and_the_one_login_goes_out_once_connected()
+    {
+        SaveUser();
+        AnswerAccounts(TimeSpan.FromHours(2));
+        Peer.RejectUpgrades(int.MaxValue);
+
+        OnMain(User.Initialize);
+        for (var minute = 0; minute < 60; minute++)
+        {
+            Advance(TimeSpan.FromMinutes(1), TimeSpan.FromSeconds(5));
+            Assert.Equal(0, Connection.Transport.QueuedCount);
+        }
+        Assert.Equal(0, LoginFailures());
+
+        Peer.RejectUpgrades(0);
+        for (var second = 0; second < 600 && !User.HasAuthToken; second += 5)
+        {
+            Advance(TimeSpan.FromSeconds(5));
+            Settle(10);
+        }
+        RunUntil(() => User.HasAuthToken, "the login once connected");
+        Assert.Single(Peer.ReceivedOf<AuthLoginMessage>());
+    }
+
     [Theory]
     [InlineData(0, 30)]
     [InlineData(-3600, 30)]

@@ -152,6 +152,13 @@ public sealed class GameDBSyncService : IGameDBSyncService
             Log.Info("Skipping sync since no auth token...");
             return false;
         }
+        var connection = KestruneServerConnection.Instance.Connection;
+        if (!connection.Transport.IsConnected)
+        {
+            Log.Debug("Skipping sync while the backend is not connected.");
+            _ = connection.WhenConnected();
+            return false;
+        }
         var persisted = journal.PersistedState;
         var pending = await journal.GetPendingTransactions(BatchSize);
         var needsFastResync = pending.Length > BatchSize - 1;

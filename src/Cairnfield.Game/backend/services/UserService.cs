@@ -194,9 +194,13 @@ public sealed class UserService : IUserService
         var backoff = new TimeoutHelper(MaximumRetryWait);
         while (!token.IsCancellationRequested && cachedUserCredentials is { } record)
         {
-            Log.Info("Logging in User " + record.Username + " ...");
             try
             {
+                if (!await Connected(token))
+                {
+                    return;
+                }
+                Log.Info("Logging in User " + record.Username + " ...");
                 var reply = await UserAPI.LogIn(record.Username, record.Password);
                 if (string.IsNullOrEmpty(reply.Token))
                 {
@@ -224,9 +228,13 @@ public sealed class UserService : IUserService
         var backoff = new TimeoutHelper(MaximumRetryWait);
         while (!token.IsCancellationRequested && cachedUserCredentials is { } record)
         {
-            Log.Info("Registering new User ...");
             try
             {
+                if (!await Connected(token))
+                {
+                    return;
+                }
+                Log.Info("Registering new User ...");
                 var reply = await UserAPI.Register(
                     record.Environment, record.VLID, record.ThirdPartyId, Application.PlatformName, record.ABGroup, Application.Version);
                 if (string.IsNullOrEmpty(reply.UserId) || string.IsNullOrEmpty(reply.Password))
@@ -246,6 +254,16 @@ public sealed class UserService : IUserService
                 await Task.Delay(backoff.CurrentTimeout, time, CancellationToken.None);
             }
         }
+    }
+
+    /// <summary>
+    /// Waits for the backend connection, so an offline device queues no account request; false when the attempt was
+    /// cancelled meanwhile.
+    /// </summary>
+    private static async Task<bool> Connected(CancellationToken token)
+    {
+        await KestruneServerConnection.Instance.Connection.WhenConnected();
+        return !token.IsCancellationRequested;
     }
 
     private async Task LoopTask(CancellationToken token)
