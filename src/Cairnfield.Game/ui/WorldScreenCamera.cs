@@ -17,11 +17,17 @@ public sealed class WorldScreenCamera : IScreenCamera
 
     public void ClearLensShift() => SimpleCamera.Instance?.SetLenseShift(Vector2.Zero);
 
+    /// <summary>Switches the world's camera and the elements floating over the world together.</summary>
     public void SetWorldCameraActive(bool active)
     {
         if (SimpleCamera.Instance?.Camera is { IsDestroyed: false } camera)
         {
             camera.SceneObject.SetActive(active);
+        }
+
+        if (FloatingUiManager.Instance is { IsDestroyed: false } floating)
+        {
+            floating.SceneObject.SetActive(active);
         }
     }
 }

@@ -35,6 +35,9 @@ public sealed class WorldMapTests : IDisposable
 
     private bool WorldCameraOn => SimpleCamera.Instance!.Camera!.SceneObject.ActiveSelf;
 
+    /// <summary>The zone badges and other elements floating over the world.</summary>
+    private static bool FloatingLayerOn => FloatingUiManager.Instance!.SceneObject.ActiveSelf;
+
     public void Dispose()
     {
         UiFixture.ResetSingletons();
@@ -83,7 +86,9 @@ public sealed class WorldMapTests : IDisposable
     public void Go_back_on_the_running_world_only_closes_the_map_and_turns_the_camera_back_on()
     {
         Load("World_0", 2e6);
+        Assert.True(FloatingLayerOn);
         OpenMap();
+        Assert.False(FloatingLayerOn);
         var applied = world.Database.Applied.Count;
 
         world.Host.Click(Card + "0.World");
@@ -93,6 +98,7 @@ public sealed class WorldMapTests : IDisposable
         Assert.DoesNotContain(world.Database.Applied.Skip(applied), t => t is InitWorldTransaction or LeaveWorldTransaction);
         Assert.Equal("Scenes/World_0", world.Host.Scenes.ActiveScene.Path);
         Assert.True(WorldCameraOn);
+        Assert.True(FloatingLayerOn);
     }
 
     [Fact]
