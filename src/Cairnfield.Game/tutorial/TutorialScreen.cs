@@ -24,6 +24,7 @@ public sealed class TutorialScreen : CloseableScreen<TutorialScreen.Config>
     private float screenTime;
     private float visibleChars;
     private string? fittedText;
+    private int ownBlock;
 
     public string InterfaceId => interfaceId;
 
@@ -52,14 +53,22 @@ public sealed class TutorialScreen : CloseableScreen<TutorialScreen.Config>
         var gate = TutorialUIManager.Instance;
         gate.BlockButtons();
         gate.AllowButton(interfaceId);
+        ownBlock = gate.BlockCount;
         UpdateArrow();
     }
 
-    /// <summary>Lifts the blocking also when another tutorial screen covers the dialog.</summary>
+    /// <summary>
+    /// Lifts its blocking, also when another tutorial screen covers the dialog; a blocking set after its own, by
+    /// the script's next step while the dialog still faded out, stays.
+    /// </summary>
     public override void OnHide(bool lastTime)
     {
         base.OnHide(lastTime);
-        TutorialUIManager.Instance.UnblockButtons();
+        var gate = TutorialUIManager.Instance;
+        if (gate.BlockCount == ownBlock)
+        {
+            gate.UnblockButtons();
+        }
     }
 
     public override void OnDefaultCloseAction()

@@ -115,8 +115,8 @@ public sealed class FirstStepsEndToEndTests : IDisposable
     }
 
     /// <summary>
-    /// Taps a dialog through once it shows its arrow; else clicks a highlighted element that can be pressed now, a
-    /// screen's own before one in the world; else lets a second pass.
+    /// Taps a dialog's panel once it shows its arrow; else clicks a highlighted element that can be pressed now, a
+    /// screen's own before one in the world, checking that the rest of the interface is blocked; else lets a second pass.
     /// </summary>
     private void Move()
     {
@@ -125,7 +125,7 @@ public sealed class FirstStepsEndToEndTests : IDisposable
         {
             game.RunUntil(() => !layer.IsProcessing && dialog.arrow!.ActiveSelf, 600);
             moves.Add(dialog.screenId);
-            game.Click(dialog.screenId + ".Outside");
+            game.Tap(game.Engine.Interface.FindById(dialog.screenId + ".Panel")!.ScreenRect(game.Engine.Input.ScreenSize).Center);
             game.RunFrames(30);
             return;
         }
@@ -140,6 +140,7 @@ public sealed class FirstStepsEndToEndTests : IDisposable
             return;
         }
 
+        Assert.True(TutorialUIManager.Instance.IsBlocking, "Nothing but " + highlighted.InterfaceId + " may be pressed now.");
         moves.Add(highlighted.InterfaceId);
         if (highlighted is ClickableInfo clickable)
         {
