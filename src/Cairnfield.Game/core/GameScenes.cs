@@ -12,7 +12,7 @@ namespace Cairnfield.Game.Core;
 
 /// <summary>
 /// The game's scenes: the intro, the boot scene, the sync-down scene and one data scene per world of the world list,
-/// each with its head-up display and tutorial runner.
+/// each with its head-up display and its tutorial runner over the world's tutorial list.
 /// </summary>
 public static class GameScenes
 {
@@ -34,16 +34,18 @@ public static class GameScenes
         scenes.Register(Boot, _ => BuildBoot(configs));
         scenes.Register(SyncDown, _ => BuildSyncDown());
         var worldScenes = new WorldScenes(configs);
+        var tutorials = new TutorialAssets(engine.Assets);
         foreach (var world in GlobalWorldContext.LoadWorldList(configs))
         {
             if (!string.IsNullOrEmpty(world.scenePath) && !scenes.IsRegistered(world.scenePath))
             {
                 var source = worldScenes.Source(world.scenePath);
+                var worldID = world.worldID;
                 scenes.Register(world.scenePath, scene =>
                 {
                     source.Build(scene);
                     MainHud.Build();
-                    TutorialContext.Build();
+                    TutorialContext.Build().tutorials.AddRange(tutorials.LoadWorld(worldID));
                 });
             }
         }

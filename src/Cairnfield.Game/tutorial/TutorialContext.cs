@@ -158,17 +158,19 @@ public sealed class TutorialContext : ComponentSingletonBase<TutorialContext>
     }
 
     /// <summary>
-    /// Forgets the running script. Its current command is not left, so what it set on the interface is lifted
-    /// here: the button blocking, the back-key block and the highlights, or the interface would stay dead.
+    /// Forgets the running script. Its current command is not left but lets go of the clicks it listens to, or it
+    /// could finish a later script's step; what it set on the interface is lifted here: the button blocking,
+    /// the back-key block and the highlights, or the interface would stay dead.
     /// </summary>
     private void DropScript()
     {
-        if (currentStateMachine is null)
+        if (currentStateMachine is not { } machine)
         {
             return;
         }
 
         currentStateMachine = null;
+        machine.Drop();
         TutorialUIManager.Instance.ReleaseAll();
         BackButtonStack.Instance.SetIgnoreBackButtonOnScreen(false);
     }

@@ -23,12 +23,17 @@ public sealed class TutorialScreen : CloseableScreen<TutorialScreen.Config>
 
     private float screenTime;
     private float visibleChars;
+    private string? fittedText;
+    private int ownBlock;
 
     public string InterfaceId => interfaceId;
 
-    /// <summary>Builds a dialog template that shows the named interface text and reports <paramref name="interfaceId"/>.</summary>
-    public static TutorialScreen CreateTemplate(string screenId, string interfaceId, string textName) =>
-        TutorialScreenLayout.Build(screenId, interfaceId, textName);
+    /// <summary>
+    /// Builds a dialog template that shows the named interface text and reports <paramref name="interfaceId"/>;
+    /// <paramref name="atTop"/> places it below the head-up display, clear of a screen's panel.
+    /// </summary>
+    public static TutorialScreen CreateTemplate(string screenId, string interfaceId, string textName, bool atTop = false) =>
+        TutorialScreenLayout.Build(screenId, interfaceId, textName, atTop);
 
     public override void OnShow(bool firstTime)
     {
@@ -48,14 +53,22 @@ public sealed class TutorialScreen : CloseableScreen<TutorialScreen.Config>
         var gate = TutorialUIManager.Instance;
         gate.BlockButtons();
         gate.AllowButton(interfaceId);
+        ownBlock = gate.BlockCount;
         UpdateArrow();
     }
 
-    /// <summary>Lifts the blocking also when another tutorial screen covers the dialog.</summary>
+    /// <summary>
+    /// Lifts its blocking, also when another tutorial screen covers the dialog; a blocking set after its own, by
+    /// the script's next step while the dialog still faded out, stays.
+    /// </summary>
     public override void OnHide(bool lastTime)
     {
         base.OnHide(lastTime);
-        TutorialUIManager.Instance.UnblockButtons();
+        var gate = TutorialUIManager.Instance;
+        if (gate.BlockCount == ownBlock)
+        {
+            gate.UnblockButtons();
+        }
     }
 
     public override void OnDefaultCloseAction()
@@ -75,6 +88,7 @@ public sealed class TutorialScreen : CloseableScreen<TutorialScreen.Config>
         screenTime += Time.DeltaTime;
         if (tutorialText is not null)
         {
+            FitText(tutorialText);
             var length = tutorialText.Text.Length;
             visibleChars = MathF.Min(visibleChars + (Time.UnscaledDeltaTime * charactersPerSecond), length);
             var whole = (int)visibleChars;
@@ -85,6 +99,18 @@ public sealed class TutorialScreen : CloseableScreen<TutorialScreen.Config>
         }
 
         UpdateArrow();
+    }
+
+    /// <summary>Breaks the text, as its localisation sets it, into lines that fit the label.</summary>
+    private void FitText(TextLabel label)
+    {
+        if (label.Text == fittedText || GameEngine.Current is not { } engine || label.GetComponent<InterfaceRect>() is not { } rect)
+        {
+            return;
+        }
+
+        label.Text = TextWrap.Wrap(label.Text, rect.OffsetMax.X - rect.OffsetMin.X, label.FontSize, engine.Interface.TextMeasurer);
+        fittedText = label.Text;
     }
 
     private bool AllCharactersVisible => tutorialText is null || tutorialText.VisibleCharacters >= tutorialText.Text.Length;

@@ -5,15 +5,19 @@ using Cairnfield.Game.UI;
 namespace Cairnfield.Game.Tutorial;
 
 /// <summary>
-/// The dialog's template: a panel along the bottom with the text on the left and the continue arrow at its
-/// right edge, over a full-screen tap area that passes the dialog's own button blocking.
+/// The dialog's template: a framed panel along the bottom, or below the head-up display for dialogs over a
+/// screen's panel, with the text on the left and the continue arrow at its right edge, over a full-screen tap
+/// area that passes the dialog's own button blocking.
 /// </summary>
 internal static class TutorialScreenLayout
 {
     private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 PanelSize = new(900, 170);
+    private const float FrameWidth = 4;
 
-    public static TutorialScreen Build(string screenId, string interfaceId, string textName)
+    public static TutorialScreen Build(string screenId, string interfaceId, string textName, bool atTop)
     {
         var screen = UiKit.ScreenTemplate<TutorialScreen>(screenId, out var catcher);
         screen.interfaceId = interfaceId;
@@ -21,7 +25,11 @@ internal static class TutorialScreenLayout
         catcher.ignoreTutorial = true;
         screen.disableBackButton = false;
 
-        var panel = UiKit.Box(screen.SceneObject, screenId + ".Panel", Bottom, new Vector2(0, 120), new Vector2(900, 170), UiKit.Panel, 18);
+        var anchor = atTop ? Top : Bottom;
+        var position = atTop ? new Vector2(0, -195) : new Vector2(0, 120);
+        var frame = UiKit.Box(screen.SceneObject, screenId + ".Frame", anchor, position, PanelSize + new Vector2(2 * FrameWidth), UiKit.Accent, 18 + FrameWidth);
+        frame.GetComponent<InterfaceRect>()!.HitTarget = false;
+        var panel = UiKit.Box(screen.SceneObject, screenId + ".Panel", anchor, position, PanelSize, UiKit.Panel, 18);
         panel.GetComponent<InterfaceRect>()!.HitTarget = false;
         var text = UiKit.Text(panel, screenId + ".Text", textName, Middle, new Vector2(-40, 10), new Vector2(780, 130), 26, UiKit.Ink, TextAlignment.Left);
         screen.tutorialText = text.GetComponent<TextLabel>();

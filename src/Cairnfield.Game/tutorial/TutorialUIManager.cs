@@ -17,6 +17,7 @@ public sealed class TutorialUIManager
     private readonly Dictionary<string, UIState> uiStates = new(StringComparer.Ordinal);
     private readonly ButtonCheckDelegate gate;
     private bool blockButtons;
+    private int blockCount;
 
     private TutorialUIManager()
     {
@@ -35,6 +36,9 @@ public sealed class TutorialUIManager
 
     public bool IsBlocking => blockButtons;
 
+    /// <summary>How many times the buttons were blocked; tells a blocker whether a later one has blocked since.</summary>
+    public int BlockCount => blockCount;
+
     /// <summary>Drops the shared instance; the next access makes a fresh one, which gates the registered buttons anew.</summary>
     public static void Reset()
     {
@@ -52,6 +56,7 @@ public sealed class TutorialUIManager
     /// <summary>Refuses every gated button until it is allowed.</summary>
     public void BlockButtons()
     {
+        blockCount++;
         blockButtons = true;
         allowedButtons.Clear();
     }

@@ -105,6 +105,7 @@ public static class UiKit
         node.AddComponent<InterfaceButton>();
         var button = node.AddComponent<StatefulButton>();
         button.interfaceId = id;
+        button.highlightTemplate = HighlightMarker.Template;
         button.contentText = Text(node, id + ".Label", textName, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize, Color.White);
         button.contentTransform = button.contentText.GetComponent<InterfaceRect>();
         button.buttonFx = PressRippleFX.Template;

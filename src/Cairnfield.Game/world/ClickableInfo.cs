@@ -13,7 +13,7 @@ namespace Cairnfield.Game.World;
 /// </summary>
 public sealed class ClickableInfo : Component, IButton
 {
-    /// <summary>The 2D marker made on the tutorial layer while highlighted; it follows the object on screen.</summary>
+    /// <summary>The 2D marker made on the tutorial layer while highlighted, the default frame when none is set; it follows the object on screen.</summary>
     public SceneObject? uiHighlightTemplate;
 
     /// <summary>The 3D highlight, shown while highlighted.</summary>
@@ -69,9 +69,9 @@ public sealed class ClickableInfo : Component, IButton
     public void EnableHighlight()
     {
         highlight?.SetActive(true);
-        if (uiHighlightTemplate is not null && currentyActiveUiHightlight is null && ScreenController.TutorialInstance is { } tutorial)
+        if (currentyActiveUiHightlight is null && ScreenController.TutorialInstance is { } tutorial)
         {
-            currentyActiveUiHightlight = SceneObject.Instantiate(uiHighlightTemplate, tutorial.SceneObject);
+            currentyActiveUiHightlight = SceneObject.Instantiate(uiHighlightTemplate ?? UI.HighlightMarker.Template, tutorial.SceneObject);
             FollowObject();
         }
     }

@@ -11,6 +11,7 @@ using Cairnfield.Game.Backend.Services;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Tests.Core;
+using Cairnfield.Game.Tests.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Testing;
 
@@ -79,6 +80,7 @@ public sealed class LocalBackendGame : IDisposable
     {
         StopGame();
         ForgetProcess();
+        PastTheTutorial.Write(gameFolder);
         game = new HeadlessHost(new HeadlessHostOptions { DataFolder = gameFolder });
         KestruneServerConnection.Configure(new KestruneServerConfig
         {

@@ -12,6 +12,7 @@ using Cairnfield.Game.Services;
 using Cairnfield.Game.Services.Desktop;
 using Cairnfield.Game.Tests.Backend;
 using Cairnfield.Game.Tests.Core;
+using Cairnfield.Game.Tests.Tutorial;
 using Cairnfield.Game.UI;
 
 namespace Cairnfield.Game.Tests.GameDB;
@@ -46,6 +47,7 @@ public abstract class SyncDownFixture : BackendFixture
         var record = new StoredUserCredentials("VL_device", "A", "live");
         record.SetAccount(UserId, "pw");
         new StoredCredentialsFile(LocalFileSystem.Instance, DataFolder).Save(record);
+        PastTheTutorial.Write(DataFolder);
         Peer.Respond = Answer;
     }
 

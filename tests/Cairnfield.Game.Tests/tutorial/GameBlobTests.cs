@@ -17,6 +17,7 @@ public sealed class GameBlobTests : TutorialFixture
         { "tutorial id", new Blob().Str(Blob.TutorialId).I32(1).I32(0), "ASQAAAAyOTZFRTFCNC1GRjExLTQ4NDQtOTlENS00N0Q0QTVCNkFGQjcBAAAAAAAAAA==", [Intro] },
         { "tutorial active", new Blob().Str(Blob.TutorialActive).I32(1).I32(1), "ASQAAAA0NTFGQkJBMS0xREYzLTQ0RTYtQkM4QS05N0Q0RjZBMUE2RTABAAAAAQAAAA==", [] },
         { "ui manager", new Blob().Str(Blob.UIManager).I32(1).I32(0).Str("Hud.Map"), "ASQAAABBOTRCMEEwMC00QThBLTQ2OTUtODU3OC00Mjg2NzE1MjUzNUYBAAAAAAAAAAEHAAAASHVkLk1hcA==", [] },
+        { "attraction progress", new Blob().Str("415DB421-E6BC-49C1-AEEA-E02B26167ECF").I32(1).Str("World_0").Str("World_0_Zone_1").I32(0).I32(1).I32(1), "ASQAAAA0MTVEQjQyMS1FNkJDLTQ5QzEtQUVFQS1FMDJCMjYxNjdFQ0YBAAAAAQcAAABXb3JsZF8wAQ4AAABXb3JsZF8wX1pvbmVfMQAAAAABAAAAAQAAAA==", [] },
     };
 
     [Theory]
@@ -74,6 +75,24 @@ public sealed class GameBlobTests : TutorialFixture
         Assert.Equal((true, false, true, false), (local.Evaluate(), notLocal.Evaluate(), finished.Evaluate(), notFinished.Evaluate()));
         Assert.False(new LocalTutorialIdCondition { comp = BooleanComparator.isFalse }.Evaluate());
         Assert.False(new TutorialIdCondition { comp = BooleanComparator.isFalse }.Evaluate());
+    }
+
+    [Fact]
+    public void The_attraction_progress_condition_compares_level_and_unlock_state_and_creates_no_record()
+    {
+        var bought = new AttractionProgressCondition { worldID = "World_0", attractionID = "Zone_1", minState = Cairnfield.Data.GameDB.Game.AttractionData.AttractionState.IsUnlocking };
+        var notBought = new AttractionProgressCondition { worldID = "World_0", attractionID = "Zone_1", minState = bought.minState, comp = BooleanComparator.isFalse };
+        var levelTwo = new AttractionProgressCondition { worldID = "World_0", attractionID = "Spawner_1", minLevel = 2 };
+
+        Assert.Equal((false, true, false), (bought.Evaluate(), notBought.Evaluate(), levelTwo.Evaluate()));
+        Assert.Empty(Database.Get<Cairnfield.Data.GameDB.Game.Inventory>().Worlds);
+
+        Database.World("World_0").GetAttractionData("Zone_1").SetUnlockTimestamp(Host.Clock.GetUtcNow().UtcDateTime.AddSeconds(30));
+        Database.World("World_0").GetAttractionData("Spawner_1").SetLevel(1);
+        Assert.Equal((true, false, false), (bought.Evaluate(), notBought.Evaluate(), levelTwo.Evaluate()));
+
+        Database.World("World_0").GetAttractionData("Spawner_1").SetLevel(2);
+        Assert.True(levelTwo.Evaluate());
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class RegistryTests : StatemachineFixture
         Assert.Equal(23, CommandRegistry.AllCommandTypes.Count());
         Assert.Subset(CommandRegistry.AllCommandTypes.ToHashSet(), new HashSet<Type> { typeof(JumpCmd), typeof(LabelCmd), typeof(WaitForConditionCmd) });
         Assert.Equal(
-            [typeof(LocalTutorialIdCondition), typeof(TutorialActiveCondition), typeof(TutorialIdCondition), typeof(UIManagerCondition), typeof(OrCondition), typeof(PlatformCondition)],
+            [typeof(AttractionProgressCondition), typeof(LocalTutorialIdCondition), typeof(TutorialActiveCondition), typeof(TutorialIdCondition), typeof(UIManagerCondition), typeof(OrCondition), typeof(PlatformCondition)],
             ConditionRegistry.AllConditionTypes.Order(TypeNames.Instance));
 
         var log = new SanityLog();
@@ -43,7 +43,7 @@ public sealed class RegistryTests : StatemachineFixture
             CommandRegistry.AllCommandTypes.Select(type => type.GetCustomAttributes(typeof(CommandDefinitionAttribute), false).Cast<CommandDefinitionAttribute>().Single().Name).ToHashSet(),
             new HashSet<string> { "Flow Control/Jump", "Flow Control/Label", "Wait/Wait For Condition", "Tutorial/Wait For Tutorial Dialog", "Wait/Wait For Skip", "Camera/SetCameraState" });
         Assert.Equal(
-            ["Tutorial/Local Tutorial Id Condition", "Tutorial/Any Tutorial Active", "Tutorial/Tutorial Id Condition", "UI/UI Manager Condition", "Or Condition", "Platform Condition"],
+            ["World/Attraction Progress", "Tutorial/Local Tutorial Id Condition", "Tutorial/Any Tutorial Active", "Tutorial/Tutorial Id Condition", "UI/UI Manager Condition", "Or Condition", "Platform Condition"],
             [.. ConditionRegistry.AllConditionTypes.Order(TypeNames.Instance).Select(type => type.GetCustomAttributes(typeof(ConditionDefinitionAttribute), false).Cast<ConditionDefinitionAttribute>().Single().Name)]);
     }
 

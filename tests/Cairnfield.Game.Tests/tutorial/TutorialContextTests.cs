@@ -2,6 +2,7 @@ using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine;
 using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.Tutorial;
+using Cairnfield.Game.Tutorial.Commands;
 using Cairnfield.Game.Tutorial.Conditions;
 using Cairnfield.Game.Tutorial.Statemachine.Conditions;
 using Cairnfield.Game.UI;
@@ -190,6 +191,32 @@ public sealed class TutorialContextTests : TutorialFixture
         Assert.False(marker.Highlighted);
         BackButtonStack.Instance.Notify();
         Assert.Equal(1, backToScreen);
+    }
+
+    [Theory]
+    [InlineData("push commands")]
+    [InlineData("cancel")]
+    public void A_dropped_script_s_dialog_goes_with_it_and_its_wait_no_longer_hears_the_tap_of_the_same_dialog_shown_again(string how)
+    {
+        var layer = TutorialLayer();
+        var dialog = TutorialScreen.CreateTemplate("Tutorial.Dialog", "Tutorial.Dialog.Tap", "Tutorial.Welcome");
+        var runner = Runner();
+        runner.PushCommands([new WaitForTutorialDialog { screen = dialog }], "first");
+        Host.RunFrames(2);
+        Assert.Equal(1, layer.ScreenCount);
+
+        if (how == "cancel")
+        {
+            runner.CancelTutorial();
+        }
+
+        runner.PushCommands([new PushTutorialScreenCmd { screen = dialog }, new WaitForSceneSwitch()], "second");
+        Host.RunSeconds(2);
+        Assert.Equal(1, layer.ScreenCount);
+        UIManager.Instance.NotifyButtonClicked(dialog.InterfaceId);
+        Host.RunSeconds(1);
+
+        Assert.Equal(1, layer.ScreenCount);
     }
 
     [Fact]

@@ -164,6 +164,29 @@ public sealed class TutorialInterfaceTests : TutorialFixture
         Assert.True(dialog.arrow!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_closed_dialog_lifts_its_blocking_when_its_fade_ends_but_not_a_blocking_set_since(bool blockedAgain)
+    {
+        var layer = TutorialLayer();
+        var other = new GatedButton("Hud.Map");
+        UIManager.Instance.RegisterUI(other);
+        TutorialUIManager.EnsureExists();
+        layer.PushScreen(Dialog("Hi!"), new TutorialScreen.Config());
+        Host.RunSeconds(0.5);
+
+        layer.PopScreen(layer.GetCurrentScreen()!, null);
+        if (blockedAgain)
+        {
+            Gate.BlockButtons();
+        }
+
+        Host.RunSeconds(1);
+        Assert.Equal(0, layer.ScreenCount);
+        Assert.Equal((blockedAgain, !blockedAgain), (Gate.IsBlocking, other.Passes));
+    }
+
     [Fact]
     public void The_dialog_blocks_all_but_itself_and_a_screen_over_it_lifts_the_blocking_for_good()
     {

@@ -7,6 +7,7 @@ using Cairnfield.Engine.Hosting;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Tests.Core;
+using Cairnfield.Game.Tests.Tutorial;
 using Cairnfield.Game.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
@@ -30,6 +31,7 @@ public sealed class BootToPlayTests : IDisposable
     public BootToPlayTests()
     {
         ResetSingletons();
+        PastTheTutorial.Write(dataFolder);
         host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder });
         GameStartup.Start(host.Engine, new GameServices
         {
@@ -186,11 +188,12 @@ public sealed class BootToPlayTests : IDisposable
     }
 
     [Fact]
-    public void The_world_scene_s_tutorial_runner_starts_nothing_without_scripts_and_the_gated_buttons_still_work()
+    public void For_a_player_past_the_tutorial_the_world_scene_s_runner_starts_none_of_its_scripts_and_the_gated_buttons_still_work()
     {
         var runner = TutorialContext.Instance;
 
         Assert.NotNull(runner);
+        Assert.NotEmpty(runner.tutorials);
         Assert.Equal((false, false), (runner.TutorialIsActive, runner.CanStartTutorial));
         Assert.True(GameServices.Current.Tutorial.Exists);
         Assert.False(WorldServices.Current.Platform.CanStartTutorial);

@@ -49,6 +49,8 @@ public sealed class BlockHightlightWaitButtonCmd : ICommand
         UIManager.Instance.ButtonClicked -= OnButtonClicked;
     }
 
+    public override void OnDropped(StateMachineContext ctx) => UIManager.Instance.ButtonClicked -= OnButtonClicked;
+
     public override void Serialize(DatastreamWithObjects ds)
     {
         ArgumentNullException.ThrowIfNull(ds);

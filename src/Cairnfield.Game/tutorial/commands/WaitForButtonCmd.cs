@@ -25,6 +25,8 @@ public sealed class WaitForButtonCmd : ICommand
 
     public override void OnExit(StateMachineContext ctx) => UIManager.Instance.ButtonClicked -= OnButtonClicked;
 
+    public override void OnDropped(StateMachineContext ctx) => UIManager.Instance.ButtonClicked -= OnButtonClicked;
+
     public override void Serialize(DatastreamWithObjects ds)
     {
         ArgumentNullException.ThrowIfNull(ds);

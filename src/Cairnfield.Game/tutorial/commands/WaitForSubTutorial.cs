@@ -28,6 +28,12 @@ public sealed class WaitForSubTutorial : ICommand
         }
     }
 
+    public override void OnDropped(StateMachineContext ctx)
+    {
+        nested?.Drop();
+        nested = null;
+    }
+
     public override void Serialize(DatastreamWithObjects ds)
     {
         ArgumentNullException.ThrowIfNull(ds);

@@ -45,6 +45,19 @@ public sealed class WaitForTutorialDialog : ICommand
         shown = false;
     }
 
+    /// <summary>A dropped script's dialog goes too: left on the layer, nothing would take it away and its tap area would cover the interface.</summary>
+    public override void OnDropped(StateMachineContext ctx)
+    {
+        if (!shown)
+        {
+            return;
+        }
+
+        UIManager.Instance.ButtonClicked -= OnButtonClicked;
+        TutorialLayer.Pop(screen!);
+        shown = false;
+    }
+
     public override void Serialize(DatastreamWithObjects ds)
     {
         ArgumentNullException.ThrowIfNull(ds);

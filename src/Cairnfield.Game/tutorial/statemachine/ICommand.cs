@@ -27,4 +27,12 @@ public abstract class ICommand : IStoredPayload
     public virtual void OnExit(StateMachineContext ctx)
     {
     }
+
+    /// <summary>
+    /// Called instead of <see cref="OnExit"/> when the machine is dropped while this command is current:
+    /// it lets go of what it listens to, so a later script is not disturbed; it undoes nothing else.
+    /// </summary>
+    public virtual void OnDropped(StateMachineContext ctx)
+    {
+    }
 }

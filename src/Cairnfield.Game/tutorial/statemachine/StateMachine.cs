@@ -65,6 +65,15 @@ public sealed class StateMachine
         }
     }
 
+    /// <summary>Stops the machine where it stands; its current command is told it was dropped and is not left.</summary>
+    public void Drop()
+    {
+        var dropped = currentCommand;
+        currentCommand = null;
+        idx = commands.Count;
+        dropped?.OnDropped(ctx);
+    }
+
     private void MoveTo(int index)
     {
         currentCommand?.OnExit(ctx);

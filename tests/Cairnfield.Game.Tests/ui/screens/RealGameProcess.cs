@@ -6,6 +6,7 @@ using Cairnfield.Game.Backend.Offline;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Tests.Core;
+using Cairnfield.Game.Tests.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
 
@@ -19,16 +20,27 @@ internal sealed class RealGameProcess : IDisposable
 {
     private readonly string dataFolder = Directory.CreateTempSubdirectory("cairnfield-process-").FullName;
     private readonly ITelemetryService? telemetry;
+    private readonly bool pastTheTutorial;
     private HeadlessHost? host;
     private DateTimeOffset clock = new HeadlessHostOptions().StartTime;
 
-    public RealGameProcess(ITelemetryService? telemetry = null) => this.telemetry = telemetry;
+    /// <param name="pastTheTutorial">Whether the player has finished the tutorials; a new player otherwise.</param>
+    public RealGameProcess(ITelemetryService? telemetry = null, bool pastTheTutorial = true)
+    {
+        this.telemetry = telemetry;
+        this.pastTheTutorial = pastTheTutorial;
+    }
 
     public static ScreenController Menu => ScreenController.MenuInstance!;
 
     public HeadlessHost Start()
     {
         Stop();
+        if (pastTheTutorial)
+        {
+            PastTheTutorial.Write(dataFolder);
+        }
+
         host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder, StartTime = clock });
         GameStartup.Start(host.Engine, new GameServices
         {

@@ -16,6 +16,7 @@ public static class ConditionRegistry
         RegisteredType<ICondition>.Of<TutorialIdCondition>(),
         RegisteredType<ICondition>.Of<TutorialActiveCondition>(),
         RegisteredType<ICondition>.Of<UIManagerCondition>(),
+        RegisteredType<ICondition>.Of<AttractionProgressCondition>(),
     ];
 
     private static readonly TaggedLogger log = new("Statemachine");
