@@ -39,7 +39,7 @@ public sealed class Camera : Component
         get
         {
             Camera? best = null;
-            foreach (var camera in SceneObject.FindObjectsOfType<Camera>())
+            foreach (var camera in GameEngine.Require().Registry.Cameras)
             {
                 if (camera.IsActiveAndEnabled && (best is null || camera.Depth < best.Depth))
                 {
