@@ -394,7 +394,7 @@ public sealed class TransactionManager
         var idle = WhenIdle();
         if (runCallerWork is null)
         {
-            return idle.Wait(timeout);
+            return WaitWithoutSpinning(idle, timeout);
         }
         var started = TimeProvider.System.GetTimestamp();
         while (true)
@@ -405,12 +405,19 @@ public sealed class TransactionManager
             {
                 return idle.IsCompleted;
             }
-            if (idle.Wait(left < CallerWorkPeriod ? left : CallerWorkPeriod))
+            if (WaitWithoutSpinning(idle, left < CallerWorkPeriod ? left : CallerWorkPeriod))
             {
                 return true;
             }
         }
     }
+
+    /// <summary>
+    /// Blocks on the task's wait handle, which its completion sets at once: no spinning first, as
+    /// <see cref="Task.Wait(TimeSpan)"/> does, and no hop through the thread pool.
+    /// </summary>
+    private static bool WaitWithoutSpinning(Task task, TimeSpan timeout) =>
+        task.IsCompleted || ((IAsyncResult)task).AsyncWaitHandle.WaitOne(timeout);
 
     /// <summary>Waits for every operation queued before, then stops taking appends and ends the worker.</summary>
     public async Task CloseAsync()
@@ -546,10 +553,7 @@ public sealed class TransactionManager
                 workReady.WaitOne();
                 continue;
             }
-            if (!batch.Access.IsCompleted)
-            {
-                ((IAsyncResult)batch.Access).AsyncWaitHandle.WaitOne();
-            }
+            WaitWithoutSpinning(batch.Access, Timeout.InfiniteTimeSpan);
             lock (gate)
             {
                 batches.Dequeue();
