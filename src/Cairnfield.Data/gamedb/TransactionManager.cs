@@ -427,18 +427,18 @@ public sealed class TransactionManager
         {
             closed = true;
         }
-        WakeWorker();
+        workReady.Set();
         Release();
     }
 
-    /// <summary>Stops taking appends; the worker writes what is queued and ends.</summary>
+    /// <summary>Stops taking appends; the worker, started by the first append, writes what is queued and ends.</summary>
     public void Close()
     {
         lock (gate)
         {
             closed = true;
         }
-        WakeWorker();
+        workReady.Set();
     }
 
     private void CutDamagedTail(int good, long goodLength)
