@@ -5,7 +5,9 @@ namespace Cairnfield.Testing;
 /// <summary>
 /// An in-memory file system that can die at a chosen operation, cut a write short, run out of space
 /// and lose power. Each file keeps what the operating system holds and what was forced to disk;
-/// a power loss keeps only the latter (plus, optionally, a random part of an appended tail).
+/// a power loss keeps only the latter (plus, optionally, a random part of what was written after the
+/// last flush, counted from the first byte that changed: a torn append, a torn in-place write followed by
+/// the zeros it overwrote, or part of a zero-filled extension).
 /// Renames and deletes are durable at once, as the real seam forces them.
 /// </summary>
 public sealed class FaultFileSystem : IFileSystem
@@ -62,7 +64,7 @@ public sealed class FaultFileSystem : IFileSystem
     }
 
     /// <summary>Power is cut: every file falls back to what was forced to disk, then the process starts again.</summary>
-    /// <param name="random">When given, each file keeps a random part of a tail appended after its last flush.</param>
+    /// <param name="random">When given, each file keeps a random part of what was written after its last flush.</param>
     public void PowerLoss(Random? random = null)
     {
         lock (gate)
@@ -74,16 +76,30 @@ public sealed class FaultFileSystem : IFileSystem
                     files.Remove(path);
                     continue;
                 }
-                var kept = file.Durable;
-                if (random is not null && file.Content.Count > kept.Length && file.Content.Take(kept.Length).SequenceEqual(kept))
-                {
-                    var extra = random.Next(file.Content.Count - kept.Length + 1);
-                    kept = [.. file.Content.Take(kept.Length + extra)];
-                }
-                file.Content = [.. kept];
+                file.Content = random is null ? [.. file.Durable] : TornWrite(file, random);
             }
         }
         Restart();
+    }
+
+    /// <summary>The durable bytes with the unflushed ones from the first change up to a random point laid over them.</summary>
+    private static List<byte> TornWrite(MemoryFile file, Random random)
+    {
+        var durable = file.Durable!;
+        var content = file.Content;
+        if (content.Count < durable.Length)
+        {
+            return [.. durable];
+        }
+        var firstChange = 0;
+        while (firstChange < durable.Length && content[firstChange] == durable[firstChange])
+        {
+            firstChange++;
+        }
+        var landed = firstChange + random.Next(content.Count - firstChange + 1);
+        var kept = content.Take(landed).ToList();
+        kept.AddRange(durable.Skip(landed));
+        return kept;
     }
 
     public byte[] GetBytes(string path)
@@ -240,29 +256,46 @@ public sealed class FaultFileSystem : IFileSystem
         }
     }
 
-    private void Write(MemoryFile file, ReadOnlySpan<byte> data)
+    /// <summary>Writes at the offset (null: the end); bytes over existing ones take no room.</summary>
+    private void Write(MemoryFile file, long? offset, ReadOnlySpan<byte> data)
     {
         lock (gate)
         {
             CheckAlive();
             OperationCount++;
             writeCount++;
+            var at = (int)(offset ?? file.Content.Count);
             if (KillAtOperation == OperationCount)
             {
                 var torn = (int)(data.Length * TornWriteFraction);
-                file.Content.AddRange(data[..torn]);
+                Place(file, at, data[..torn]);
                 dead = true;
                 throw new SimulatedCrashException("Simulated crash during a write at operation " + OperationCount + ".");
             }
+            var growth = Math.Max(0, at + data.Length - file.Content.Count);
             var room = CapacityBytes is { } capacity ? capacity - files.Values.Sum(f => (long)f.Content.Count) : long.MaxValue;
-            if (FailWriteNumber == writeCount || room < data.Length)
+            if (FailWriteNumber == writeCount || room < growth)
             {
-                var fits = (int)Math.Clamp(room, 0, data.Length);
-                file.Content.AddRange(data[..fits]);
+                var fits = (int)Math.Clamp(file.Content.Count - at + room, 0, data.Length);
+                Place(file, at, data[..fits]);
                 throw new IOException("No space left on device.", NoSpaceLeft);
             }
-            file.Content.AddRange(data);
+            Place(file, at, data);
         }
+    }
+
+    private static void Place(MemoryFile file, int at, ReadOnlySpan<byte> data)
+    {
+        if (at > file.Content.Count)
+        {
+            file.Content.AddRange(new byte[at - file.Content.Count]);
+        }
+        var over = Math.Min(data.Length, file.Content.Count - at);
+        for (var i = 0; i < over; i++)
+        {
+            file.Content[at + i] = data[i];
+        }
+        file.Content.AddRange(data[over..]);
     }
 
     private void SetLength(MemoryFile file, long length)
@@ -315,7 +348,13 @@ public sealed class FaultFileSystem : IFileSystem
         public void Write(ReadOnlySpan<byte> data)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            owner.Write(file, data);
+            owner.Write(file, null, data);
+        }
+
+        public void WriteAt(long offset, ReadOnlySpan<byte> data)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            owner.Write(file, offset, data);
         }
 
         public void SetLength(long length)
@@ -325,6 +364,12 @@ public sealed class FaultFileSystem : IFileSystem
         }
 
         public void FlushToDisk()
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            owner.Flush(file);
+        }
+
+        public void FlushDataToDisk()
         {
             ObjectDisposedException.ThrowIf(disposed, this);
             owner.Flush(file);

@@ -3,31 +3,21 @@ using SharpFuzz;
 
 switch (args)
 {
-    case ["serializer"]:
-        Fuzzer.OutOfProcess.Run(stream => Targets.Serializer(ReadAll(stream)));
+    case [var target] when Targets.All.TryGetValue(target, out var fuzzed):
+        Fuzzer.OutOfProcess.Run(stream => fuzzed.Run(ReadAll(stream)));
         return 0;
-    case ["datastream"]:
-        Fuzzer.OutOfProcess.Run(stream => Targets.DataStream(ReadAll(stream)));
+    case ["seeds", var target, var folder] when Targets.All.ContainsKey(target):
+        Targets.WriteSeeds(target, folder);
         return 0;
-    case ["seeds", "serializer" or "datastream", var folder]:
-        Targets.WriteSeeds(args[1], folder);
-        return 0;
-    case ["replay", "serializer" or "datastream", var folder]:
+    case ["replay", var target, var folder] when Targets.All.TryGetValue(target, out var replayed):
         foreach (var file in Directory.EnumerateFiles(folder))
         {
-            var input = File.ReadAllBytes(file);
-            if (args[1] == "serializer")
-            {
-                Targets.Serializer(input);
-            }
-            else
-            {
-                Targets.DataStream(input);
-            }
+            replayed.Run(File.ReadAllBytes(file));
         }
         return 0;
     default:
-        Console.Error.WriteLine("usage: Cairnfield.Fuzz serializer|datastream | seeds <target> <folder> | replay <target> <folder>");
+        var names = string.Join('|', Targets.All.Keys);
+        Console.Error.WriteLine("usage: Cairnfield.Fuzz " + names + " | seeds <target> <folder> | replay <target> <folder>");
         return 2;
 }
 

@@ -42,9 +42,18 @@ public interface IWritableFile : IDisposable
 
     void Write(ReadOnlySpan<byte> data);
 
+    /// <summary>Writes at <paramref name="offset"/>, over what is there and past the end; the position of <see cref="Write"/> stays the end.</summary>
+    void WriteAt(long offset, ReadOnlySpan<byte> data);
+
     /// <summary>Truncates or extends the file; the write position moves to the new end.</summary>
     void SetLength(long length);
 
     /// <summary>Forces every byte written so far to the disk.</summary>
     void FlushToDisk();
+
+    /// <summary>
+    /// Forces every byte written so far to the disk, with only the metadata needed to read them back
+    /// (fdatasync): cheaper than <see cref="FlushToDisk"/> when writes land inside the file's length.
+    /// </summary>
+    void FlushDataToDisk();
 }

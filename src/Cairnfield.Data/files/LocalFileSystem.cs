@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Cairnfield.Data.Files;
 
@@ -92,6 +93,10 @@ public sealed partial class LocalFileSystem : IFileSystem
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static partial int fsync(int descriptor);
 
+    [LibraryImport("libc", EntryPoint = "fdatasync", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static partial int fdatasync(SafeFileHandle handle);
+
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static partial int close(int descriptor);
@@ -103,6 +108,13 @@ public sealed partial class LocalFileSystem : IFileSystem
 
         public void Write(ReadOnlySpan<byte> data) => stream.Write(data);
 
+        public void WriteAt(long offset, ReadOnlySpan<byte> data)
+        {
+            stream.Position = offset;
+            stream.Write(data);
+            stream.Seek(0, SeekOrigin.End);
+        }
+
         public void SetLength(long length)
         {
             stream.SetLength(length);
@@ -112,6 +124,26 @@ public sealed partial class LocalFileSystem : IFileSystem
         public void FlushToDisk()
         {
             stream.Flush(flushToDisk: true);
+            SyncNewName();
+        }
+
+        public void FlushDataToDisk()
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                FlushToDisk();
+                return;
+            }
+            stream.Flush();
+            if (fdatasync(stream.SafeFileHandle) != 0)
+            {
+                throw new IOException("Could not sync the file (errno " + Marshal.GetLastPInvokeError() + ")");
+            }
+            SyncNewName();
+        }
+
+        private void SyncNewName()
+        {
             if (newFilePath is not null)
             {
                 SyncDirectoryOf(newFilePath);

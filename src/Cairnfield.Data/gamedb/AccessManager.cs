@@ -8,6 +8,7 @@ public sealed class AccessManager(Lock gate)
 {
     private readonly Queue<TaskCompletionSource<bool>> queue = new();
     private bool isBlocked;
+    private long requests;
 
     /// <summary>The access is held or awaited.</summary>
     public bool IsBlocked
@@ -34,6 +35,9 @@ public sealed class AccessManager(Lock gate)
 
     internal bool IsFreeLocked => !isBlocked && queue.Count == 0;
 
+    /// <summary>Requests so far: unchanged since a request means it is still the last in line.</summary>
+    internal long RequestsLocked => requests;
+
     public Task<bool> GetAccess()
     {
         var waiter = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -41,6 +45,7 @@ public sealed class AccessManager(Lock gate)
         lock (gate)
         {
             queue.Enqueue(waiter);
+            requests++;
             next = TakeNextLocked();
         }
         next?.SetResult(true);

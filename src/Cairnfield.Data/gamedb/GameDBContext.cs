@@ -81,6 +81,9 @@ public sealed class GameDBContext
 
     internal TransactionManager? Journal => transactionManager;
 
+    /// <summary>The journal's growth step; tests make it small so their sessions cross many steps.</summary>
+    internal int JournalGrowthStep { get; set; } = TransactionManager.DefaultGrowthStep;
+
     /// <summary>
     /// Opens the partition files and the journal in the folder, repairs the journal, replays what the
     /// partition files lack and starts the database loops. Call it on the main thread.
@@ -330,7 +333,7 @@ public sealed class GameDBContext
         dataFolder = persistentDataPath;
         partitionSaveFailures = new WriteFailureTracker(Log, persistentDataPath);
         var store = new FileGameDB(fileSystem, persistentDataPath, PartitionPostfix, gameDBHelper);
-        var journal = new TransactionManager(fileSystem, persistentDataPath, JournalBaseName, gameDBHelper, clock);
+        var journal = new TransactionManager(fileSystem, persistentDataPath, JournalBaseName, gameDBHelper, clock, JournalGrowthStep);
         transactionManager = journal;
         await journal.Initialize();
         LoadEveryPartition(store);

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using Cairnfield.Data.Files;
 using Cairnfield.Data.Logging;
@@ -9,10 +8,15 @@ namespace Cairnfield.Data.GameDB;
 /// The transaction journal: an append-only file of records, kept until the backend confirmed them.
 /// Appends run on one worker thread in request order; every other operation runs on the caller's
 /// thread. All of them take the access lock first, so only one touches the files at a time.
+/// The file grows in preallocated steps of zeros, forced to disk with the records that needed them;
+/// records are then written in place over the zeros and forced with a data-only sync. Records queued
+/// while the worker is busy wait under one access request and are written with one sync.
 /// </summary>
-[SuppressMessage("Design", "CA1001", Justification = "The append worker closes its journal handle when it ends, after Close.")]
+[SuppressMessage("Design", "CA1001", Justification = "The append worker closes its journal handle when it ends, after Close; its wake-up event lives as long as the journal.")]
 public sealed class TransactionManager
 {
+    public const int DefaultGrowthStep = 1 << 20;
+
     private const int TrimSliceSize = 51;
     private static readonly TimeSpan TrimWorkBeforePause = TimeSpan.FromMilliseconds(50);
     private static readonly TimeSpan TrimPause = TimeSpan.FromMilliseconds(10);
@@ -28,7 +32,9 @@ public sealed class TransactionManager
     private readonly SecureFileModification modification;
     private readonly Lock gate = new();
     private readonly AccessManager accessManager;
-    private readonly BlockingCollection<AppendRequest> appends = [];
+    private readonly Queue<AppendBatch> batches = new();
+    private readonly AutoResetEvent workReady = new(false);
+    private readonly int growthStep;
     private readonly List<TaskCompletionSource> idleWaiters = [];
     private readonly WriteFailureTracker appendFailures;
     private Thread? worker;
@@ -36,6 +42,12 @@ public sealed class TransactionManager
     private bool closed;
     private int transactionCount;
     private int unwrittenRecords;
+
+    // The batch new records join, while it is the last request for the access and the worker has not taken it.
+    private AppendBatch? openBatch;
+
+    // Where the records end and the preallocated zeros start; kept by whoever holds the access.
+    private long journalEnd;
 
     // Counts replacements and deletions of the journal file; the worker's open handle is renewed after one.
     private int fileGeneration;
@@ -48,10 +60,13 @@ public sealed class TransactionManager
     // Where the journal must be cut before the next append, when cutting off a failed one failed too.
     private long? cutBeforeNextAppend;
 
-    public TransactionManager(IFileSystem fileSystem, string persistentDataPath, string baseFileName, GameDBHelper registry, TimeProvider timeProvider)
+    /// <param name="growthStep">How many bytes of zeros the journal grows by when its records reach its end.</param>
+    public TransactionManager(IFileSystem fileSystem, string persistentDataPath, string baseFileName, GameDBHelper registry, TimeProvider timeProvider, int growthStep = DefaultGrowthStep)
     {
         ArgumentNullException.ThrowIfNull(fileSystem);
         ArgumentNullException.ThrowIfNull(persistentDataPath);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(growthStep);
+        this.growthStep = growthStep;
         this.fileSystem = fileSystem;
         this.timeProvider = timeProvider;
         gameDBHelper = registry;
@@ -144,16 +159,23 @@ public sealed class TransactionManager
             transactionCount = good;
         }
         checkedAtStart = goodLength;
+        journalEnd = goodLength;
         Log.Info("Initialized with " + good + " transactions.");
         initialized = true;
         return Task.CompletedTask;
     }
 
     /// <summary>Encodes the record on the calling thread and queues it; the worker appends it in call order.</summary>
-    public void WriteTransaction(GameDBTransaction transaction)
+    public void WriteTransaction(GameDBTransaction transaction) => _ = AppendTransaction(transaction);
+
+    /// <summary>
+    /// As <see cref="WriteTransaction"/>; the task completes once this record is on disk, and fails when
+    /// the journal closes before it could be written.
+    /// </summary>
+    public Task AppendTransaction(GameDBTransaction transaction)
     {
         var record = JournalRecord.Encode(transaction, gameDBHelper);
-        Queue(record);
+        return Queue(record);
     }
 
     /// <summary>Queues another attempt at records whose append failed, when nothing else is queued.</summary>
@@ -165,8 +187,9 @@ public sealed class TransactionManager
             {
                 return;
             }
+            QueueBatchLocked();
         }
-        QueueRequest(new AppendRequest(null, accessManager.GetAccess()));
+        WakeWorker();
     }
 
     /// <param name="trustStartupCheck">Skips the digests of the records the start-up repair has just checked, for the replay right after it.</param>
@@ -204,6 +227,7 @@ public sealed class TransactionManager
             var read = 0;
             var copying = false;
             var kept = 0;
+            long keptBytes = 0;
             var inSlice = 0;
             modification.BeginModification();
             try
@@ -217,6 +241,7 @@ public sealed class TransactionManager
                     {
                         writer.WriteRecord(reader.CurrentRecord);
                         kept++;
+                        keptBytes += reader.CurrentRecord.Length;
                     }
                     else if (string.Equals(reader.Current.Hash, hash, StringComparison.Ordinal))
                     {
@@ -232,6 +257,7 @@ public sealed class TransactionManager
                         }
                     }
                 }
+                writer.Preallocate(Allocation(keptBytes));
                 writer.Close();
             }
             catch
@@ -247,6 +273,7 @@ public sealed class TransactionManager
             }
             modification.EndModification();
             cutBeforeNextAppend = null;
+            journalEnd = keptBytes;
             lock (gate)
             {
                 transactionCount = kept;
@@ -273,6 +300,7 @@ public sealed class TransactionManager
                 Log.Warn("Deleting complete transaction file due to request.");
                 fileSystem.Delete(originalFile);
                 cutBeforeNextAppend = null;
+                journalEnd = 0;
                 lock (gate)
                 {
                     transactionCount = 0;
@@ -280,6 +308,7 @@ public sealed class TransactionManager
                 return;
             }
             var copied = 0;
+            long copiedBytes = 0;
             modification.BeginModification();
             try
             {
@@ -289,11 +318,13 @@ public sealed class TransactionManager
                 {
                     writer.WriteRecord(reader.CurrentRecord);
                     copied++;
+                    copiedBytes += reader.CurrentRecord.Length;
                     if (string.Equals(reader.Current.Hash, hash, StringComparison.Ordinal))
                     {
                         break;
                     }
                 }
+                writer.Preallocate(Allocation(copiedBytes));
                 writer.Close();
             }
             catch
@@ -303,6 +334,7 @@ public sealed class TransactionManager
             }
             modification.EndModification();
             cutBeforeNextAppend = null;
+            journalEnd = copiedBytes;
             lock (gate)
             {
                 transactionCount = copied;
@@ -325,10 +357,12 @@ public sealed class TransactionManager
             modification.BeginModification();
             using (var writer = new TransactionWriter(fileSystem, workingFile, FileWriteMode.Create))
             {
+                writer.Preallocate(Allocation(0));
                 writer.Close();
             }
             modification.EndModification();
             cutBeforeNextAppend = null;
+            journalEnd = 0;
             lock (gate)
             {
                 transactionCount = 0;
@@ -365,7 +399,7 @@ public sealed class TransactionManager
         var idle = WhenIdle();
         if (runCallerWork is null)
         {
-            return idle.Wait(timeout);
+            return WaitWithoutSpinning(idle, timeout);
         }
         var started = TimeProvider.System.GetTimestamp();
         while (true)
@@ -376,12 +410,19 @@ public sealed class TransactionManager
             {
                 return idle.IsCompleted;
             }
-            if (idle.Wait(left < CallerWorkPeriod ? left : CallerWorkPeriod))
+            if (WaitWithoutSpinning(idle, left < CallerWorkPeriod ? left : CallerWorkPeriod))
             {
                 return true;
             }
         }
     }
+
+    /// <summary>
+    /// Blocks on the task's wait handle, which its completion sets at once: no spinning first, as
+    /// <see cref="Task.Wait(TimeSpan)"/> does, and no hop through the thread pool.
+    /// </summary>
+    private static bool WaitWithoutSpinning(Task task, TimeSpan timeout) =>
+        task.IsCompleted || ((IAsyncResult)task).AsyncWaitHandle.WaitOne(timeout);
 
     /// <summary>Waits for every operation queued before, then stops taking appends and ends the worker.</summary>
     public async Task CloseAsync()
@@ -391,18 +432,18 @@ public sealed class TransactionManager
         {
             closed = true;
         }
-        appends.CompleteAdding();
+        workReady.Set();
         Release();
     }
 
-    /// <summary>Stops taking appends; the worker writes what is queued and ends.</summary>
+    /// <summary>Stops taking appends; the worker, started by the first append, writes what is queued and ends.</summary>
     public void Close()
     {
         lock (gate)
         {
             closed = true;
         }
-        appends.CompleteAdding();
+        workReady.Set();
     }
 
     private void CutDamagedTail(int good, long goodLength)
@@ -420,9 +461,10 @@ public sealed class TransactionManager
         Log.Warn("Recovered " + good + " transactions.");
     }
 
-    private void Queue(byte[] record)
+    private Task Queue(byte[] record)
     {
         checkedAtStart = 0;
+        var pending = new PendingRecord(record);
         lock (gate)
         {
             if (closed)
@@ -430,14 +472,26 @@ public sealed class TransactionManager
                 throw new GameDBException("The transaction journal is closed.");
             }
             unwrittenRecords++;
+            var batch = openBatch is { } open && open.Ticket == accessManager.RequestsLocked ? open : QueueBatchLocked();
+            batch.Records.Add(pending);
         }
-        QueueRequest(new AppendRequest(record, accessManager.GetAccess()));
+        WakeWorker();
+        return pending.Written.Task;
     }
 
-    private void QueueRequest(AppendRequest request)
+    private AppendBatch QueueBatchLocked()
+    {
+        var access = accessManager.GetAccess();
+        var batch = new AppendBatch(access, accessManager.RequestsLocked);
+        batches.Enqueue(batch);
+        openBatch = batch;
+        return batch;
+    }
+
+    private void WakeWorker()
     {
         EnsureWorker();
-        appends.Add(request);
+        workReady.Set();
     }
 
     [SuppressMessage("ApiDesign", "RS0030", Justification = "The journal's append worker is the one thread the game starts.")]
@@ -456,16 +510,12 @@ public sealed class TransactionManager
 
     private void RunWorker()
     {
-        var failed = new List<byte[]>();
-        foreach (var request in appends.GetConsumingEnumerable())
+        var failed = new List<PendingRecord>();
+        while (NextBatch() is { } batch)
         {
-            request.Access.Wait();
             try
             {
-                if (request.Record is not null)
-                {
-                    failed.Add(request.Record);
-                }
+                failed.AddRange(batch.Records);
                 if (failed.Count > 0 && Append(failed))
                 {
                     lock (gate)
@@ -473,6 +523,7 @@ public sealed class TransactionManager
                         transactionCount += failed.Count;
                         unwrittenRecords -= failed.Count;
                     }
+                    failed.ForEach(record => record.Written.SetResult());
                     failed.Clear();
                 }
             }
@@ -481,16 +532,53 @@ public sealed class TransactionManager
                 Release();
             }
         }
+        var closedFirst = new GameDBException("The transaction journal closed before the record could be written.");
+        failed.ForEach(record => record.Written.SetException(closedFirst));
         CloseAppendWriter();
     }
 
     /// <summary>
-    /// Appends the records and forces them to disk through a handle kept open between appends; a failure
-    /// cuts the journal back to where it was.
+    /// Blocks, without spinning, until the oldest batch holds the access, and takes it; null once the
+    /// journal is closed and nothing is queued. Records keep joining the batch until it is taken.
     /// </summary>
-    private bool Append(List<byte[]> records)
+    private AppendBatch? NextBatch()
     {
-        long lengthBefore = 0;
+        while (true)
+        {
+            AppendBatch? batch;
+            lock (gate)
+            {
+                if (!batches.TryPeek(out batch) && closed)
+                {
+                    return null;
+                }
+            }
+            if (batch is null)
+            {
+                workReady.WaitOne();
+                continue;
+            }
+            WaitWithoutSpinning(batch.Access, Timeout.InfiniteTimeSpan);
+            lock (gate)
+            {
+                batches.Dequeue();
+                if (openBatch == batch)
+                {
+                    openBatch = null;
+                }
+            }
+            return batch;
+        }
+    }
+
+    /// <summary>
+    /// Writes the records at the journal's end and forces them to disk through a handle kept open between
+    /// appends: in place with a data-only sync while they fit the preallocated zeros, else together with
+    /// the next step of zeros and a full sync. A failure cuts the journal back to where its records ended.
+    /// </summary>
+    private bool Append(List<PendingRecord> records)
+    {
+        var start = journalEnd;
         try
         {
             var writer = OpenAppendWriter();
@@ -499,23 +587,39 @@ public sealed class TransactionManager
                 writer.Truncate(cut);
                 cutBeforeNextAppend = null;
             }
-            lengthBefore = writer.Length;
+            var end = start + records.Sum(record => (long)record.Bytes.Length);
+            var fits = end <= writer.Length;
+            var bytes = new byte[fits ? end - start : Allocation(end) - start];
+            var at = 0;
             foreach (var record in records)
             {
-                writer.WriteRecord(record);
+                record.Bytes.CopyTo(bytes, at);
+                at += record.Bytes.Length;
             }
-            writer.Flush();
+            writer.WriteAt(start, bytes);
+            if (fits)
+            {
+                writer.FlushData();
+            }
+            else
+            {
+                writer.Flush();
+            }
+            journalEnd = end;
             appendFailures.Succeeded("Journal append succeeded again; no records wait.");
             return true;
         }
         catch (Exception e)
         {
             var logged = appendFailures.Failed(e, "Journal append failed; " + records.Count + " records wait for the next append: " + e.Message);
-            TruncateAfterFailedAppend(lengthBefore, logged);
+            TruncateAfterFailedAppend(start, logged);
             CloseAppendWriter(logged);
             return false;
         }
     }
+
+    /// <summary>The file length that leaves preallocated zeros after records ending at <paramref name="end"/>.</summary>
+    private long Allocation(long end) => ((end / growthStep) + 1) * growthStep;
 
     private TransactionWriter OpenAppendWriter()
     {
@@ -584,5 +688,16 @@ public sealed class TransactionManager
         idle?.ForEach(waiter => waiter.SetResult());
     }
 
-    private sealed record AppendRequest(byte[]? Record, Task<bool> Access);
+    /// <summary>Records written together under one access request, the <paramref name="Ticket"/>th one made.</summary>
+    private sealed record AppendBatch(Task<bool> Access, long Ticket)
+    {
+        public List<PendingRecord> Records { get; } = [];
+    }
+
+    private sealed class PendingRecord(byte[] bytes)
+    {
+        public byte[] Bytes => bytes;
+
+        public TaskCompletionSource Written { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
 }

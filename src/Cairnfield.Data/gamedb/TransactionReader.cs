@@ -6,7 +6,9 @@ namespace Cairnfield.Data.GameDB;
 
 /// <summary>
 /// Reads journal records oldest first from the journal's bytes, read at once; each record is checked
-/// against its digest before it is decoded.
+/// against its digest before it is decoded. The records end at the file's end or at the journal's
+/// preallocated tail: nothing but zeros from where the next record would start. A zero header with
+/// anything else after it is a damaged record.
 /// </summary>
 public sealed class TransactionReader : IDisposable
 {
@@ -41,7 +43,7 @@ public sealed class TransactionReader : IDisposable
     /// <summary>Reads the next record; false at the end. A damaged record closes the reader and throws.</summary>
     public bool Next()
     {
-        if (file is null || Position >= file.Length)
+        if (file is null || Position >= file.Length || IsZeroTail(file.AsSpan((int)Position)))
         {
             return false;
         }
@@ -108,6 +110,10 @@ public sealed class TransactionReader : IDisposable
         recordStart = start;
         recordLength = total;
     }
+
+    /// <summary>A record's length is never zero, so a zero where a header would start can only be the tail.</summary>
+    private static bool IsZeroTail(ReadOnlySpan<byte> rest) =>
+        rest[..Math.Min(rest.Length, JournalRecord.LengthSize)].IndexOfAnyExcept((byte)0) < 0 && rest.IndexOfAnyExcept((byte)0) < 0;
 
     /// <summary>Through a read stream, which shares the file with the append worker's open handle.</summary>
     private static byte[] ReadAll(IFileSystem fileSystem, string path)

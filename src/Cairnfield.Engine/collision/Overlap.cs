@@ -22,39 +22,23 @@ internal static class Overlap
         return Vector3.DistanceSquared(box.ClosestPoint(centre), centre) <= Square(sphere.WorldRadius);
     }
 
-    /// <summary>Separating-axis test of two turned boxes.</summary>
+    /// <summary>Separating-axis test of two turned boxes: their six face normals, then the nine edge crossings.</summary>
     private static bool BoxBox(BoxCollider first, BoxCollider second)
     {
         var p = first.WorldBox();
         var q = second.WorldBox();
-        Vector3[] pa = [p.AxisX, p.AxisY, p.AxisZ];
-        Vector3[] qa = [q.AxisX, q.AxisY, q.AxisZ];
-        var between = q.Centre - p.Centre;
-        bool Separated(Vector3 axis)
+        var pair = new BoxPair(new Box(p.AxisX, p.AxisY, p.AxisZ, p.HalfExtents), new Box(q.AxisX, q.AxisY, q.AxisZ, q.HalfExtents), q.Centre - p.Centre);
+        if (pair.Separated(p.AxisX) || pair.Separated(p.AxisY) || pair.Separated(p.AxisZ)
+            || pair.Separated(q.AxisX) || pair.Separated(q.AxisY) || pair.Separated(q.AxisZ))
         {
-            if (axis.LengthSquared() < 1e-10f)
-            {
-                return false;
-            }
-
-            var rp = (p.HalfExtents.X * MathF.Abs(Vector3.Dot(pa[0], axis))) + (p.HalfExtents.Y * MathF.Abs(Vector3.Dot(pa[1], axis))) + (p.HalfExtents.Z * MathF.Abs(Vector3.Dot(pa[2], axis)));
-            var rq = (q.HalfExtents.X * MathF.Abs(Vector3.Dot(qa[0], axis))) + (q.HalfExtents.Y * MathF.Abs(Vector3.Dot(qa[1], axis))) + (q.HalfExtents.Z * MathF.Abs(Vector3.Dot(qa[2], axis)));
-            return MathF.Abs(Vector3.Dot(between, axis)) > rp + rq;
+            return false;
         }
 
-        foreach (var axis in pa.Concat(qa))
+        for (var i = 0; i < 3; i++)
         {
-            if (Separated(axis))
+            for (var j = 0; j < 3; j++)
             {
-                return false;
-            }
-        }
-
-        foreach (var a in pa)
-        {
-            foreach (var b in qa)
-            {
-                if (Separated(Vector3.Cross(a, b)))
+                if (pair.Separated(Vector3.Cross(pair.P.Axis(i), pair.Q.Axis(j))))
                 {
                     return false;
                 }
@@ -62,5 +46,25 @@ internal static class Overlap
         }
 
         return true;
+    }
+
+    private readonly record struct Box(Vector3 AxisX, Vector3 AxisY, Vector3 AxisZ, Vector3 HalfExtents)
+    {
+        public Vector3 Axis(int index) => index switch
+        {
+            0 => AxisX,
+            1 => AxisY,
+            _ => AxisZ,
+        };
+
+        /// <summary>Half the box's extent along the axis.</summary>
+        public float Radius(Vector3 axis) =>
+            (HalfExtents.X * MathF.Abs(Vector3.Dot(AxisX, axis))) + (HalfExtents.Y * MathF.Abs(Vector3.Dot(AxisY, axis))) + (HalfExtents.Z * MathF.Abs(Vector3.Dot(AxisZ, axis)));
+    }
+
+    private readonly record struct BoxPair(Box P, Box Q, Vector3 Between)
+    {
+        public bool Separated(Vector3 axis) =>
+            axis.LengthSquared() >= 1e-10f && MathF.Abs(Vector3.Dot(Between, axis)) > P.Radius(axis) + Q.Radius(axis);
     }
 }

@@ -3,12 +3,13 @@ using System.Reflection;
 using Cairnfield.Engine.Collision;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Navigation;
+using Cairnfield.Engine.Rendering;
 
 namespace Cairnfield.Engine;
 
 /// <summary>
 /// The live components by what the frame does with them, in creation order, so each phase walks only
-/// the components it concerns: those that override update or late update, colliders, agents, canvases and buttons.
+/// the components it concerns: those that override update or late update, colliders, agents, canvases, buttons and cameras.
 /// </summary>
 internal sealed class ComponentRegistry
 {
@@ -27,6 +28,8 @@ internal sealed class ComponentRegistry
     public List<InterfaceCanvas> Canvases { get; } = [];
 
     public List<InterfaceButton> Buttons { get; } = [];
+
+    public List<Camera> Cameras { get; } = [];
 
     public void Add(Component component)
     {
@@ -58,6 +61,9 @@ internal sealed class ComponentRegistry
             case InterfaceButton button:
                 Buttons.Add(button);
                 break;
+            case Camera camera:
+                Cameras.Add(camera);
+                break;
         }
     }
 
@@ -70,6 +76,7 @@ internal sealed class ComponentRegistry
         Agents.RemoveAll(static c => c.IsDead);
         Canvases.RemoveAll(static c => c.IsDead);
         Buttons.RemoveAll(static c => c.IsDead);
+        Cameras.RemoveAll(static c => c.IsDead);
     }
 
     private static bool DeclaresOverride(Type type, string hook) =>

@@ -55,7 +55,7 @@ public sealed class Camera : Component
         get
         {
             Camera? best = null;
-            foreach (var camera in SceneObject.FindObjectsOfType<Camera>())
+            foreach (var camera in GameEngine.Require().Registry.Cameras)
             {
                 if (camera.IsActiveAndEnabled && camera.TargetTexture is null && (best is null || camera.Depth < best.Depth))
                 {

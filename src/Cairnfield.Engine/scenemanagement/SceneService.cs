@@ -106,12 +106,16 @@ public sealed class SceneService
 
     internal void CarryOutPendingLoad()
     {
-        if (pendingLoad is not { } registration)
+        if (pendingLoad is { } registration)
         {
-            return;
+            pendingLoad = null;
+            Load(registration);
         }
+    }
 
-        pendingLoad = null;
+    /// <summary>Apart from the check above, which runs every frame: the closures below would be allocated on entry.</summary>
+    private void Load(Registration registration)
+    {
         var previous = ActiveScene;
         foreach (var root in previous.Roots.ToArray())
         {

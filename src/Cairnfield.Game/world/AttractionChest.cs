@@ -28,6 +28,9 @@ public sealed class AttractionChest : Attraction
 
     public double incomeToGive;
 
+    // The amount the button shows, so the text is formatted only when it changes.
+    private double shownIncome = double.NaN;
+
     public DateTime lastCollect;
 
     public int waitTime = 18;
@@ -109,6 +112,10 @@ public sealed class AttractionChest : Attraction
         }
 
         retrievalButton.SceneObject.SetActive(isShowing);
-        retrievalButton.contentText?.SetText(incomeToGive.ToString("0", CultureInfo.CurrentCulture));
+        if (retrievalButton.contentText is { } text && !incomeToGive.Equals(shownIncome))
+        {
+            text.SetText(incomeToGive.ToString("0", CultureInfo.CurrentCulture));
+            shownIncome = incomeToGive;
+        }
     }
 }

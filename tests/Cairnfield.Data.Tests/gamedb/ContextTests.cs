@@ -373,7 +373,7 @@ public class ContextTests : GameDBTestBase
             await restore;
             await Settle(pump, db);
 
-            Assert.Empty(Files.GetBytes(JournalPath));
+            Assert.DoesNotContain(Files.GetBytes(JournalPath), b => b != 0);
             Assert.Equal(0, db.QueuedTransactions);
             Assert.Throws<GameDBException>(() => { _ = db.Initialize(typeof(Inventory).Assembly, Files, DataPath, Clock); });
 

@@ -9,6 +9,8 @@ namespace Cairnfield.Data.Tests.GameDB;
 /// Crashes, power cuts, damaged files and a full disk at every point of a scripted session. After each,
 /// a restart must give a state of the reference model that holds at least every record that reached the
 /// journal, and the partition files must never be ahead of the journal and the confirmed records.
+/// How many file operations a session takes varies with how many queued records the journal writes
+/// with one sync, so the crash loops go on until a session runs to its end untouched.
 /// </summary>
 public class DurabilityTests : GameDBTestBase
 {
@@ -17,12 +19,15 @@ public class DurabilityTests : GameDBTestBase
     [Fact]
     public void KillAtEveryFileOperation_RestartsInAStateOfTheModel()
     {
-        var operations = DryRunOperations();
-        for (var kill = 1; kill <= operations; kill++)
+        for (var kill = 1; ; kill++)
         {
             Files = new FaultFileSystem { KillAtOperation = kill, TornWriteFraction = 0.5 };
             var session = RunSession();
-            Assert.True(Files.IsDead, "kill " + kill + " never hit");
+            if (!Files.IsDead)
+            {
+                Assert.True(kill > DryRunOperations() / 2, "the session ended after " + kill + " operations");
+                return;
+            }
             Files.Restart();
             VerifyRestart(session, Inspect(session), "kill at " + kill);
         }
@@ -31,13 +36,17 @@ public class DurabilityTests : GameDBTestBase
     [Fact]
     public void PowerLossAtEveryFileOperation_KeepsWhatWasForcedToDisk()
     {
-        var operations = DryRunOperations();
-        for (var cut = 1; cut <= operations; cut++)
+        for (var cut = 1; ; cut++)
         {
             Files = new FaultFileSystem { KillAtOperation = cut, TornWriteFraction = 0.7 };
             var session = RunSession();
+            var ended = !Files.IsDead;
             Files.PowerLoss(new Random(cut));
             VerifyRestart(session, Inspect(session), "power cut at " + cut);
+            if (ended)
+            {
+                return;
+            }
         }
     }
 

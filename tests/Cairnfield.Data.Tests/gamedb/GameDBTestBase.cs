@@ -19,6 +19,9 @@ public abstract class GameDBTestBase : LoggingStatics, IDisposable
     internal static readonly string WorkingPath = DataPath + "/transaction_v6_mod.dat";
     internal static readonly string MarkerPath = DataPath + "/transaction_v6_mod_marker.dat";
 
+    /// <summary>A couple of records a step, so sessions both extend the journal and write into its zeros.</summary>
+    internal const int JournalGrowthStep = 256;
+
     private readonly List<GameDBContext> opened = [];
     private readonly List<string> logged = [];
 
@@ -68,7 +71,7 @@ public abstract class GameDBTestBase : LoggingStatics, IDisposable
 
     internal async Task<GameDBContext> Open(TimeProvider? clock = null)
     {
-        var db = new GameDBContext();
+        var db = new GameDBContext { JournalGrowthStep = JournalGrowthStep };
         opened.Add(db);
         await db.Initialize(typeof(Inventory).Assembly, Files, DataPath, clock ?? Clock);
         return db;

@@ -14,7 +14,7 @@ public class JournalTests : GameDBTestBase
     private readonly GameDBHelper registry = NewRegistry();
 
     [Fact]
-    public void MissingJournal_ReadsAsEmpty_AndTheFirstAppendCreatesItInTheRecordLayout()
+    public void MissingJournal_ReadsAsEmpty_AndTheFirstAppendCreatesItInTheRecordLayout_BeforeAPreallocatedStep()
     {
         MainThreadPump.Run(async pump =>
         {
@@ -28,10 +28,11 @@ public class JournalTests : GameDBTestBase
 
             var bytes = Files.GetBytes(JournalPath);
             var length = BinaryPrimitives.ReadInt32LittleEndian(bytes);
-            Assert.Equal(length + 24, bytes.Length);
+            Assert.Equal(JournalGrowthStep, bytes.Length);
             Assert.Equal(Serializer.Serialize(transaction), bytes[4..(4 + length)]);
             Assert.Equal(length, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4 + length)));
-            Assert.Equal(MD5.HashData(bytes.AsSpan(0, length + 8)), bytes[(length + 8)..]);
+            Assert.Equal(MD5.HashData(bytes.AsSpan(0, length + 8)), bytes[(length + 8)..(length + 24)]);
+            Assert.DoesNotContain(bytes[(length + 24)..], b => b != 0);
             Assert.Equal("SetTutorialID", transaction.TransactionName);
             Assert.Equal(1, journal.TransactionCount);
             journal.Close();
@@ -115,6 +116,89 @@ public class JournalTests : GameDBTestBase
         });
     }
 
+    [Theory]
+    [InlineData("zeros", 2, false)]
+    [InlineData("three zeros", 2, false)]
+    [InlineData("a torn record, then zeros", 2, true)]
+    [InlineData("a torn header, then zeros", 2, true)]
+    [InlineData("a zero header, then a record", 2, true)]
+    [InlineData("only zeros", 0, false)]
+    public void StartUpRepair_KeepsAZeroTail_AndCutsOnlyADamagedRecord(string tail, int kept, bool cut)
+    {
+        var records = Enumerable.Range(0, 3).Select(i => JournalRecord.Encode(Stamped(new TutorialSetIdTransaction("t" + i)), registry)).ToList();
+        var two = records[0].Concat(records[1]).ToArray();
+        byte[] zeros = new byte[300];
+        byte[] bytes = tail switch
+        {
+            "zeros" => [.. two, .. zeros],
+            "three zeros" => [.. two, 0, 0, 0],
+            "a torn record, then zeros" => [.. two, .. records[2][..40], .. zeros],
+            "a torn header, then zeros" => [.. two, records[2][0], .. zeros],
+            "a zero header, then a record" => [.. two, 0, 0, 0, 0, .. records[2]],
+            _ => zeros,
+        };
+        Files.SetBytes(JournalPath, bytes);
+
+        MainThreadPump.Run(async pump =>
+        {
+            var journal = await OpenJournal();
+            Assert.Equal(kept, journal.TransactionCount);
+            Assert.Equal(cut ? two : bytes, Files.GetBytes(JournalPath));
+            Assert.Equal(cut, Logged.Contains("WRN Recovered 2 transactions."));
+
+            var next = Stamped(new TutorialSetIdTransaction("next"));
+            await journal.AppendTransaction(next);
+            Assert.Equal(kept + 1, (await ReadAll(journal)).Count);
+            Assert.Equal(next.Hash, (await ReadAll(journal))[^1].Hash);
+            journal.Close();
+        });
+    }
+
+    [Fact]
+    public void AppendsIntoTheZeros_KeepTheFileLength_AndAStepIsAddedOnlyWhenARecordReachesTheEnd()
+    {
+        MainThreadPump.Run(async pump =>
+        {
+            var journal = await OpenJournal();
+            var lengths = new List<int>();
+            for (var i = 0; i < 6; i++)
+            {
+                await journal.AppendTransaction(Stamped(new TutorialSetIdTransaction("t" + i), version: (ulong)i));
+                lengths.Add(Files.GetBytes(JournalPath).Length);
+            }
+
+            var record = JournalRecord.Encode(Stamped(new TutorialSetIdTransaction("t0")), registry).Length;
+            Assert.Equal(Enumerable.Range(1, 6).Select(n => ((n * record / JournalGrowthStep) + 1) * JournalGrowthStep), lengths);
+            Assert.Equal(6, (await ReadAll(journal)).Count);
+            journal.Close();
+        });
+    }
+
+    [Fact]
+    public void RecordsQueuedWhileTheJournalIsHeld_AreWrittenWithOneSync_AndEachCallerWaitsForItsOwn()
+    {
+        MainThreadPump.Run(async pump =>
+        {
+            var journal = await OpenJournal();
+            await Append(journal, 1);
+            var reader = await journal.GetReader();
+            var first = Enumerable.Range(0, 5).Select(i => journal.AppendTransaction(Stamped(new TutorialSetIdTransaction("a" + i), version: (ulong)(1 + i)))).ToList();
+            var secondReader = journal.GetReader();
+            var later = journal.AppendTransaction(Stamped(new TutorialSetIdTransaction("later"), version: 6));
+            var operations = Files.OperationCount;
+
+            journal.ReleaseReader(reader);
+            await Task.WhenAll(first);
+            Assert.Equal(2, Files.OperationCount - operations);
+            Assert.False(later.IsCompleted);
+
+            journal.ReleaseReader(await secondReader);
+            await later;
+            Assert.Equal(7, journal.TransactionCount);
+            journal.Close();
+        });
+    }
+
     [Fact]
     public void AJournalWhoseFirstRecordIsDamaged_IsDeleted()
     {
@@ -175,7 +259,7 @@ public class JournalTests : GameDBTestBase
     }
 
     [Fact]
-    public void AppendsRequestedDuringATrim_AreWrittenAfterIt_InRequestOrder()
+    public void AppendsRequestedDuringATrim_WaitAsOneRequest_AndAreWrittenAfterIt_InRequestOrder()
     {
         MainThreadPump.Run(async pump =>
         {
@@ -185,7 +269,7 @@ public class JournalTests : GameDBTestBase
             var trim = journal.DeleteTransactionsTill(written[0].Hash);
             var later = Enumerable.Range(0, 10).Select(i => Stamped(new TutorialSetIdTransaction("later" + i), version: (ulong)(10 + i))).ToList();
             later.ForEach(journal.WriteTransaction);
-            Assert.Equal(11, journal.WriteTransactionQueueCounter);
+            Assert.Equal(2, journal.WriteTransactionQueueCounter);
             journal.ReleaseReader(reader);
             await trim;
             await journal.WhenIdle();
@@ -205,8 +289,9 @@ public class JournalTests : GameDBTestBase
         {
             var journal = await OpenJournal();
             var first = await Append(journal, 1);
-            var length = Files.GetBytes(JournalPath).Length;
-            Files.CapacityBytes = length + 10;
+            var before = Files.GetBytes(JournalPath);
+            var recordsEnd = JournalRecord.Encode(first[0], registry).Length;
+            Files.CapacityBytes = before.Length + 10;
             var failing = Stamped(new TutorialSetIdTransaction("failing"), version: 5);
             journal.WriteTransaction(failing);
             while (journal.IsBusy)
@@ -214,7 +299,7 @@ public class JournalTests : GameDBTestBase
                 await Task.Delay(1);
             }
 
-            Assert.Equal(length, Files.GetBytes(JournalPath).Length);
+            Assert.Equal(before[..recordsEnd], Files.GetBytes(JournalPath));
             Assert.True(journal.HasQueuedWriteTransactions);
             Assert.Contains(Logged, line => line.StartsWith("ERR Journal append failed", StringComparison.Ordinal));
             Assert.False(journal.WaitForQueuedWrites(TimeSpan.FromMilliseconds(20)));
@@ -256,7 +341,7 @@ public class JournalTests : GameDBTestBase
 
     private async Task<TransactionManager> OpenJournal()
     {
-        var journal = new TransactionManager(Files, DataPath, "transaction_v6", registry, Clock);
+        var journal = new TransactionManager(Files, DataPath, "transaction_v6", registry, Clock, JournalGrowthStep);
         await journal.Initialize();
         return journal;
     }

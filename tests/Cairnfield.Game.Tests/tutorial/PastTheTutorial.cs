@@ -20,9 +20,9 @@ internal static class PastTheTutorial
     }
 
     /// <summary>Writes the save into the game's data folder before the game starts on it.</summary>
-    public static void Write(string dataFolder)
+    public static void Write(string dataFolder, IFileSystem? files = null)
     {
-        var save = new LocalTutorialSaveState(LocalFileSystem.Instance, dataFolder);
+        var save = new LocalTutorialSaveState(files ?? LocalFileSystem.Instance, dataFolder);
         foreach (var id in TutorialIds())
         {
             save.SetEntry(id, new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));

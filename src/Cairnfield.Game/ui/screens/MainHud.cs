@@ -25,6 +25,11 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
 
     public TextLabel? baseCurrency;
     public LocalizableText? incomePerMinute;
+
+    // The numbers the labels show, so their texts are formatted only when a number changes.
+    private double shownIncomePerMinute = double.NaN;
+    private double shownMoney = double.NaN;
+    private int shownHikers = -1;
     public TextLabel? hikerCount;
     public AttractionSpawnerScreen? attractionSpawnerScreen;
     public AttractionShopScreen? attractionShopScreen;
@@ -194,7 +199,12 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     {
         if (incomePerMinute is not null && GameManager.Instance is { } game)
         {
-            incomePerMinute.SetText(NumberFormatUtil.DoubleToShortedFormatedString(game.GetCurrencyPerMinute(false), true, true));
+            var perMinute = game.GetCurrencyPerMinute(false);
+            if (!perMinute.Equals(shownIncomePerMinute))
+            {
+                incomePerMinute.SetText(NumberFormatUtil.DoubleToShortedFormatedString(perMinute, true, true));
+                shownIncomePerMinute = perMinute;
+            }
         }
     }
 
@@ -222,14 +232,17 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     protected override void OnUpdate()
     {
         UpdateIncomePerMinute();
-        if (baseCurrency is not null)
+        if (baseCurrency is not null && !CurrencyManager.money.Equals(shownMoney))
         {
             baseCurrency.Text = NumberFormatUtil.DoubleToShortedFormatedString(CurrencyManager.money, true, true);
+            shownMoney = CurrencyManager.money;
         }
 
-        if (hikerCount is not null)
+        var hikers = GameManager.Instance?.activeHikers.Count ?? 0;
+        if (hikerCount is not null && hikers != shownHikers)
         {
-            hikerCount.Text = (GameManager.Instance?.activeHikers.Count ?? 0).ToString("0", CultureInfo.CurrentCulture);
+            hikerCount.Text = hikers.ToString("0", CultureInfo.CurrentCulture);
+            shownHikers = hikers;
         }
 
         helpshiftIcon?.SetActive(GameServices.Current.SupportDesk.UnreadMessageCount > 0);

@@ -7,6 +7,7 @@ using Cairnfield.Game.Ads.Desktop;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Tests.Core;
+using Cairnfield.Game.Tests.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
 
@@ -83,6 +84,7 @@ public sealed class OfflineIncomeEndToEndTests : IDisposable
     private HeadlessHost StartProcess()
     {
         StopProcess();
+        PastTheTutorial.Write(dataFolder);
         host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder, StartTime = clock });
         GameStartup.Start(host.Engine, new GameServices
         {

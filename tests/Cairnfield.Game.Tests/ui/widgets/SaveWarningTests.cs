@@ -6,6 +6,7 @@ using Cairnfield.Engine.Hosting;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Tests.Core;
+using Cairnfield.Game.Tests.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Testing;
 
@@ -21,7 +22,11 @@ public sealed class SaveWarningTests : IDisposable
     private readonly FaultFileSystem files = new();
     private HeadlessHost? host;
 
-    public SaveWarningTests() => ResetSingletons();
+    public SaveWarningTests()
+    {
+        ResetSingletons();
+        PastTheTutorial.Write(dataFolder, files);
+    }
 
     private HeadlessHost Host => host!;
 
@@ -127,6 +132,9 @@ public sealed class SaveWarningTests : IDisposable
     private SaveProblem? StartGame()
     {
         host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder });
+
+        // A small growth step, so a full disk reaches the journal within a few records instead of a megabyte later.
+        Database.JournalGrowthStep = 64;
         GameStartup.Start(host.Engine, new GameServices
         {
             FileSystem = files,
