@@ -4,6 +4,7 @@ using Cairnfield.Data.Logging;
 using Cairnfield.Engine;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.UI;
+using TaggedLogger = Cairnfield.Data.Logging.Tagged.Logger;
 
 namespace Cairnfield.Game.Services;
 
@@ -15,9 +16,11 @@ namespace Cairnfield.Game.Services;
 public sealed class RatingContext : Component, IRatingContext
 {
     public const string ScreenId = "RatingScreen";
+    public const string LinksAsset = "Config/ApplicationLinks";
     public const string NextRatingPopKey = "NextRatingPop";
     public const double MinimumSecondsSinceStart = 60;
 
+    private static readonly TaggedLogger logger = new("RatingContext");
     private static RatingContext? _instance;
 
     public RatingScreen? ratingScreen;
@@ -99,7 +102,7 @@ public sealed class RatingContext : Component, IRatingContext
             return;
         }
 
-        ratingScreen ??= RatingScreen.CreateTemplate(ScreenId);
+        ratingScreen ??= RatingScreen.CreateTemplate(ScreenId, LoadLinks());
         menu.PushScreen(ratingScreen, new RatingScreen.Config { ClosedCallback = OnRatingClosed });
         EngineConsoleBinding.Current.Write(EngineLogKind.Info, "[Review] Pushed Rating Screen");
         GameServices.Current.Telemetry.TrackEvent("RatingShow", 1);
@@ -117,6 +120,17 @@ public sealed class RatingContext : Component, IRatingContext
 
         var state = GameServices.Current.Database is { IsInitialized: true } database ? database.Get<Inventory>().Worlds.GetValueOrDefault(worlds[1].worldID) : null;
         return state?.Attractions.GetValueOrDefault(spawner.attractionID)?.GetLevel ?? 0;
+    }
+
+    private static ApplicationLinks LoadLinks()
+    {
+        if (Assets.Load(LinksAsset, CoreJsonContext.Default.ApplicationLinks) is { } links)
+        {
+            return links;
+        }
+
+        logger.Error("The configuration asset " + LinksAsset + " is missing; the rate button opens nothing.");
+        return new ApplicationLinks();
     }
 
     private void OnRatingClosed(bool unused)

@@ -27,10 +27,13 @@ public sealed class RatingScreen : IAnimatedScreen
 
     public ApplicationLinks applicationLink = new();
 
+    /// <summary>The platform whose store page the rate button opens; the running one.</summary>
+    public PlatformKind platform;
+
     public float canClose;
 
     /// <summary>The screen's template: a card in the middle of the dimmed screen with the question and both buttons.</summary>
-    public static RatingScreen CreateTemplate(string screenId)
+    public static RatingScreen CreateTemplate(string screenId, ApplicationLinks links)
     {
         var middle = new Vector2(0.5f, 0.5f);
         var screen = AnimatedScreenTemplate.Create<RatingScreen>(screenId);
@@ -41,16 +44,10 @@ public sealed class RatingScreen : IAnimatedScreen
         screen.rateButton = UiKit.Button(card, RateId, "Rating.Rate", middle, new Vector2(-120, -96), new Vector2(200, 64), 24);
         screen.closeButton = UiKit.Button(card, CloseId, "Rating.Close", middle, new Vector2(120, -96), new Vector2(200, 64), 24);
         screen.closeButton.SetEnabledSprite(UiKit.Bar, null);
+        screen.applicationLink = links;
+        screen.platform = Application.Platform;
         return screen;
     }
-
-    /// <summary>The store page of the running platform; the desktop has none unless one is configured.</summary>
-    public string StoreLink => Application.Platform switch
-    {
-        PlatformKind.Android => applicationLink.androidLink,
-        PlatformKind.IPhone => applicationLink.iosLink,
-        _ => applicationLink.desktopLink,
-    };
 
     public override void Init(object? data) => config = data as Config;
 
@@ -90,7 +87,7 @@ public sealed class RatingScreen : IAnimatedScreen
 
     public void OnRateButton(IButton button)
     {
-        var link = StoreLink;
+        var link = applicationLink.StoreLinkFor(platform);
         if (string.IsNullOrEmpty(link))
         {
             return;

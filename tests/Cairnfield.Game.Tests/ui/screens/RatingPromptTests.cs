@@ -1,6 +1,7 @@
 using System.Globalization;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine;
+using Cairnfield.Engine.Platform;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Services.Desktop;
@@ -33,8 +34,8 @@ public sealed class RatingPromptTests : UiFixture
             new WorldConfig { worldID = "World_1", SpawnerConfig = new AttractionSpawnerConfig { attractionID = "Spawner_2" } },
         ];
         rating = RatingContext.Instance;
-        rating.ratingScreen = RatingScreen.CreateTemplate(RatingContext.ScreenId);
-        rating.ratingScreen.applicationLink.desktopLink = StoreLink;
+        rating.ratingScreen = RatingScreen.CreateTemplate(RatingContext.ScreenId, new ApplicationLinks { androidLink = StoreLink });
+        rating.ratingScreen.platform = PlatformKind.Android;
     }
 
     private string PreferencesPath => Host.Engine.Application.PersistentDataPath + PlayerPreferences.FileName;
@@ -159,7 +160,7 @@ public sealed class RatingPromptTests : UiFixture
     [Fact]
     public void The_rate_button_does_nothing_when_the_platform_has_no_link()
     {
-        rating.ratingScreen!.applicationLink.desktopLink = string.Empty;
+        rating.ratingScreen!.platform = PlatformKind.Linux;
         ShowPrompt();
 
         Host.Click(RatingScreen.RateId);
