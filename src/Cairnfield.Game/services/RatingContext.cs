@@ -136,7 +136,15 @@ public sealed class RatingContext : Component, IRatingContext
     private void OnRatingClosed(bool unused)
     {
         var next = Time.Provider.GetUtcNow().UtcDateTime.AddDays(days).AddHours(hours);
-        PlayerPreferences.Instance.SetString(NextRatingPopKey, next.ToString("O", CultureInfo.InvariantCulture));
+        try
+        {
+            PlayerPreferences.Instance.SetString(NextRatingPopKey, next.ToString("O", CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.Warn("The time of the next rating prompt cannot be saved: " + e.Message);
+        }
+
         if (ratingScreen is not null)
         {
             ScreenController.MenuInstance?.PopScreen(ratingScreen, null);

@@ -75,6 +75,22 @@ public sealed class ReminderScheduleTests : GameFixture
         Assert.Empty(ReadScheduleFile());
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_keeps_the_reminders_in_memory_with_a_warning()
+    {
+        CreateContext([Entry("1 08:00", "Morning")]);
+        Host.RunFrame();
+        Files.ReadOnly = true;
+
+        Host.Pause();
+        Host.Resume();
+        Host.Pause();
+
+        Assert.Equal(["idle", "daily"], Notifications.Scheduled.Select(n => n.GroupID));
+        Assert.Contains(Warnings, w => w.Contains("reminder schedule cannot be written", StringComparison.Ordinal));
+        Assert.Empty(Errors);
+    }
+
     private GlobalWorldContext CreateContext(List<NotificationEntry> entries)
     {
         var context = new SceneObject("GlobalWorldContext").AddComponent<GlobalWorldContext>();

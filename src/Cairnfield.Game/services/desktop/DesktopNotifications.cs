@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using Cairnfield.Data.Files;
-using Cairnfield.Data.Logging;
 using Cairnfield.Engine;
+using TaggedLogger = Cairnfield.Data.Logging.Tagged.Logger;
 
 namespace Cairnfield.Game.Services.Desktop;
 
@@ -15,7 +15,7 @@ public sealed class DesktopNotifications : INotificationHandler
 {
     public const string FileName = "/notifications.json";
 
-    private static readonly ILogger Log = LogFactory.GetLogger("Notifications");
+    private static readonly TaggedLogger logger = new("Notifications");
 
     private readonly IFileSystem? fileSystem;
     private readonly string? dataPath;
@@ -55,12 +55,27 @@ public sealed class DesktopNotifications : INotificationHandler
         ArgumentNullException.ThrowIfNull(notification);
         Scheduled.Add(notification);
         WriteSchedule();
-        Log.Debug("Scheduled notification \"" + notification.Title + "\" on channel " + notification.GroupID + " for "
+        logger.Debug("Scheduled notification \"" + notification.Title + "\" on channel " + notification.GroupID + " for "
             + notification.FireTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
     }
 
-    /// <summary>File errors pass on; the old file stays whole when a write is cut.</summary>
+    /// <summary>
+    /// The old file stays whole when a write is cut. A data folder that takes no writes keeps the reminders in memory
+    /// only, with a warning: reminders are no reason to stop the game.
+    /// </summary>
     private void WriteSchedule()
+    {
+        try
+        {
+            WriteScheduleFile();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.Warn("The reminder schedule cannot be written to " + SchedulePath + ": " + e.Message);
+        }
+    }
+
+    private void WriteScheduleFile()
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))

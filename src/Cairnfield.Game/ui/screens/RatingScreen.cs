@@ -3,6 +3,7 @@ using Cairnfield.Engine;
 using Cairnfield.Engine.Platform;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
+using TaggedLogger = Cairnfield.Data.Logging.Tagged.Logger;
 
 namespace Cairnfield.Game.UI;
 
@@ -16,6 +17,8 @@ public sealed class RatingScreen : IAnimatedScreen
     public const string RateId = "Rating.Rate";
     public const string CloseId = "Rating.Close";
     public const string HasRatedKey = "HasRated";
+
+    private static readonly TaggedLogger logger = new("RatingScreen");
 
     public Config? config;
 
@@ -96,7 +99,15 @@ public sealed class RatingScreen : IAnimatedScreen
         var services = GameServices.Current;
         services.UrlOpener.OpenURL(link);
         services.Telemetry.TrackEvent("RatingAccept", 1);
-        PlayerPreferences.Instance.SetInt(HasRatedKey, 1);
+        try
+        {
+            PlayerPreferences.Instance.SetInt(HasRatedKey, 1);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.Warn("The rating cannot be saved: " + e.Message);
+        }
+
         config?.CallClosedCallback(true);
     }
 

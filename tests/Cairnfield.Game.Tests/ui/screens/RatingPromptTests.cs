@@ -171,6 +171,21 @@ public sealed class RatingPromptTests : UiFixture
         Assert.False(PlayerPreferences.Instance.HasKey(RatingScreen.HasRatedKey));
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_still_closes_the_prompt_with_a_warning()
+    {
+        ShowPrompt();
+        Files.ReadOnly = true;
+        Host.RunSeconds(2.1);
+
+        Host.Click(RatingScreen.CloseId);
+        RunUntilIdle();
+
+        Assert.Equal(0, Menu.ScreenCount);
+        Assert.Contains(Warnings, w => w.Contains("cannot be saved", StringComparison.Ordinal));
+        Assert.Empty(Errors);
+    }
+
     [Theory]
     [InlineData("https://store.example/app?id=1", true)]
     [InlineData("http://store.example/", true)]
