@@ -39,10 +39,11 @@ public sealed class RatingContext : Component, IRatingContext
         {
             if (_instance == null || _instance.IsDestroyed)
             {
-                new SceneObject("RatingContext").AddComponent<RatingContext>();
+                // A component made while a scene is being built is created later; it is the instance from now on.
+                _instance = new SceneObject("RatingContext").AddComponent<RatingContext>();
             }
 
-            return _instance!;
+            return _instance;
         }
     }
 

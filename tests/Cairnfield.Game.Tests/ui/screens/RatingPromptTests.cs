@@ -186,6 +186,20 @@ public sealed class RatingPromptTests : UiFixture
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void A_context_first_asked_for_while_a_scene_is_built_is_the_instance()
+    {
+        RatingContext.ResetForTests();
+        RatingContext? made = null;
+        Host.RegisterScene("Scenes/Rated", _ => made = RatingContext.Instance);
+
+        Host.LoadScene("Scenes/Rated");
+
+        Assert.NotNull(made);
+        Assert.Same(made, RatingContext.instance);
+        Assert.Empty(Errors);
+    }
+
     [Theory]
     [InlineData("https://store.example/app?id=1", true)]
     [InlineData("http://store.example/", true)]
