@@ -52,7 +52,7 @@ public sealed class BootContext : Component
         var settings = LocalSettingsManager.Instance;
         var database = services.RequireDatabase();
 
-        services.Notifications.CancelAllNotifications();
+        NotificationHandler.CancelAllNotifications();
         Application.TargetFrameRate = settings.TargetFPS;
         services.Audio.LoadAudioSettings();
         services.Audio.StartMusic();

@@ -78,7 +78,7 @@ public sealed class GlobalWorldContext : Component
             return;
         }
 
-        GameServices.Current.Notifications.CancelAllNotifications();
+        NotificationHandler.CancelAllNotifications();
         GameServices.Current.SupportDesk.RequestUnreadMessageCount();
     }
 
@@ -102,7 +102,7 @@ public sealed class GlobalWorldContext : Component
         {
             var ahead = services.PremiumBoosts.HasBoost(PremiumBoostType.OfflineManager) ? TimeSpan.FromHours(12) : TimeSpan.FromHours(2);
             var fireTime = localNow + ahead;
-            services.Notifications.SendNotification(new GlobalNotification(product, notificationConfig.IdleRewardNotificationV8.Text, fireTime, true, "idle"));
+            NotificationHandler.SendNotification(new GlobalNotification(product, notificationConfig.IdleRewardNotificationV8.Text, fireTime, true, "idle"));
             console.Write(EngineLogKind.Info, string.Format(CultureInfo.InvariantCulture, "[Notifications] Schedule Full Idle Notification to appear at {0}", fireTime));
         }
 
@@ -115,8 +115,14 @@ public sealed class GlobalWorldContext : Component
                 continue;
             }
 
+            if (string.IsNullOrWhiteSpace(entries[i].Text))
+            {
+                logger.Warn("The daily reminder " + i + " (" + entries[i].Name + ") has no text and is not scheduled.");
+                continue;
+            }
+
             var fireTime = localNow + delay;
-            services.Notifications.SendNotification(new GlobalNotification(product, entries[i].Text, fireTime, true, "daily"));
+            NotificationHandler.SendNotification(new GlobalNotification(product, entries[i].Text!, fireTime, true, "daily"));
             console.Write(EngineLogKind.Info, string.Format(CultureInfo.InvariantCulture, "[Notifications] Schedule Notification {0} to appear at {1}", i, fireTime));
         }
     }

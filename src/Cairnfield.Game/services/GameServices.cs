@@ -26,6 +26,7 @@ public sealed class GameServices
     private static GameServices? current;
 
     private readonly IRewardedAdsManager? ads;
+    private readonly IRatingContext? rating;
 
     /// <summary>The services of this process; desktop stand-ins until the composition root sets them.</summary>
     public static GameServices Current
@@ -68,7 +69,15 @@ public sealed class GameServices
 
     public IMenuAudioSource MenuAudio { get; init; } = new MenuAudioSource();
 
-    public IRatingContext Rating { get; init; } = new NoRatingPrompt();
+    /// <summary>The rating prompt; the process's one, created on first use, unless a test puts its own in.</summary>
+    public IRatingContext Rating
+    {
+        get => rating ?? RatingContext.Instance;
+        init => rating = value;
+    }
+
+    /// <summary>Opens web links; on the desktop through the desktop's opener.</summary>
+    public IUrlOpener UrlOpener { get; init; } = new XdgUrlOpener();
 
     public IPremiumBoostManager PremiumBoosts { get; init; } = PremiumBoostManager.Instance;
 

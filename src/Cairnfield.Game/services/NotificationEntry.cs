@@ -22,11 +22,12 @@ public sealed class NotificationEntry : GenericListItem
     public int seconds;
 
     [JsonInclude]
-    public NotificationTextBalancing text = new();
+    public NotificationTextBalancing? text = new();
 
     public string Name => name;
 
-    public string Text => text.Text;
+    /// <summary>The reminder's text; null or empty when the entry has none.</summary>
+    public string? Text => text?.Text;
 
     /// <summary>
     /// The delay from <paramref name="localNow"/> to the entry's clock time on the day its offset names;

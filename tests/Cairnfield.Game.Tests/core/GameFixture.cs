@@ -110,6 +110,8 @@ public abstract class GameFixture : IDisposable
     {
         GameServices.ResetForTests();
         LocalSettingsManager.ResetForTests();
+        PlayerPreferences.ResetForTests();
+        RatingContext.ResetForTests();
         GlobalWorldContext.ResetForTests();
         ActivityContext.ResetForTests();
         BootContext.ResetForTests();
