@@ -123,14 +123,7 @@ public sealed class LocalSettingsManager
         stream.Write(vibrationOff);
         stream.Write(fpsSetting);
 
-        var temporary = path + ".tmp";
-        using (var file = fileSystem.OpenWrite(temporary, FileWriteMode.Create))
-        {
-            file.Write(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
-            file.FlushToDisk();
-        }
-
-        fileSystem.Move(temporary, path);
+        fileSystem.ReplaceFile(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 
     /// <summary>Reads the file; a missing, short, damaged or unreadable file leaves the defaults in place.</summary>

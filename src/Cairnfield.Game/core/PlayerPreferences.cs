@@ -61,14 +61,7 @@ public sealed class PlayerPreferences
             json.WriteEndObject();
         }
 
-        var temporary = path + ".tmp";
-        using (var file = fileSystem.OpenWrite(temporary, FileWriteMode.Create))
-        {
-            file.Write(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
-            file.FlushToDisk();
-        }
-
-        fileSystem.Move(temporary, path);
+        fileSystem.ReplaceFile(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 
     /// <summary>A missing file is empty; an unreadable or damaged one is logged and read as empty.</summary>

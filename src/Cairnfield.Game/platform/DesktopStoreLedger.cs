@@ -92,14 +92,7 @@ public sealed class DesktopStoreLedger
     private void Save()
     {
         var bytes = JsonSerializer.SerializeToUtf8Bytes(new StoreLedgerFile { pending = [.. pending] }, PlatformJsonContext.Default.StoreLedgerFile);
-        var temporary = path + ".tmp";
-        using (var file = fileSystem.OpenWrite(temporary, FileWriteMode.Create))
-        {
-            file.Write(bytes);
-            file.FlushToDisk();
-        }
-
-        fileSystem.Move(temporary, path);
+        fileSystem.ReplaceFile(path, bytes);
     }
 
     public sealed class PendingPurchase

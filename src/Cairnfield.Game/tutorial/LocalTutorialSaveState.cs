@@ -57,14 +57,7 @@ public sealed class LocalTutorialSaveState
         stream.Write(Version);
         stream.WriteList(entries.Values.ToList());
 
-        var temporary = path + ".tmp";
-        using (var file = fileSystem.OpenWrite(temporary, FileWriteMode.Create))
-        {
-            file.Write(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
-            file.FlushToDisk();
-        }
-
-        fileSystem.Move(temporary, path);
+        fileSystem.ReplaceFile(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 
     /// <summary>

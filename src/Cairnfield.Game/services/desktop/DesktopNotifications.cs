@@ -96,13 +96,6 @@ public sealed class DesktopNotifications : INotificationHandler
 
         var files = fileSystem ?? GameServices.Current.FileSystem;
         var path = SchedulePath;
-        var temporary = path + ".tmp";
-        using (var file = files.OpenWrite(temporary, FileWriteMode.Create))
-        {
-            file.Write(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
-            file.FlushToDisk();
-        }
-
-        files.Move(temporary, path);
+        files.ReplaceFile(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 }
