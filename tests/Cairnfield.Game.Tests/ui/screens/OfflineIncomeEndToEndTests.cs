@@ -1,13 +1,10 @@
-using Cairnfield.Data.Files;
 using Cairnfield.Data.GameDB;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine.Hosting;
 using Cairnfield.Game.Ads;
 using Cairnfield.Game.Ads.Desktop;
 using Cairnfield.Game.Core;
-using Cairnfield.Game.Services;
 using Cairnfield.Game.Tests.Core;
-using Cairnfield.Game.Tests.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
 
@@ -19,30 +16,23 @@ public sealed class OfflineIncomeEndToEndTests : IDisposable
 {
     private const string WorldId = "World_0";
 
-    private readonly string dataFolder = Directory.CreateTempSubdirectory("cairnfield-offline-").FullName;
-    private HeadlessHost? host;
-    private DateTimeOffset clock = new HeadlessHostOptions().StartTime;
+    private readonly RealGameProcess process = new(new ScriptedTelemetry());
 
     private static WorldState World => GameDBContext.Instance.Get<Inventory>().Worlds[WorldId];
 
-    private static ScreenController Menu => ScreenController.MenuInstance!;
+    private static ScreenController Menu => RealGameProcess.Menu;
 
-    public void Dispose()
-    {
-        StopProcess();
-        Directory.Delete(dataFolder, recursive: true);
-    }
+    public void Dispose() => process.Dispose();
 
     [Fact]
     public void Three_hours_away_then_an_advert_on_the_offline_screen_doubles_the_claim_once_and_a_restart_keeps_it()
     {
-        var game = StartProcess();
+        var game = Start();
         var perMinute = GameManager.Instance!.GetCurrencyPerMinute(true);
         game.Quit();
-        StopProcess();
-        clock += TimeSpan.FromHours(3);
+        process.StayAway(TimeSpan.FromHours(3));
 
-        game = StartProcess();
+        game = Start();
         game.RunUntil(() => !Menu.IsProcessing && Menu.GetCurrentScreenId() == OfflineIncomeScreen.ScreenId, 600);
         var screen = (OfflineIncomeScreen)Menu.GetCurrentScreen()!;
         var income = screen.config!.income;
@@ -72,44 +62,19 @@ public sealed class OfflineIncomeEndToEndTests : IDisposable
         game.Quit();
         var atQuit = World.Currency;
         var quitTime = game.Clock.GetUtcNow();
-        StopProcess();
+        process.Stop();
 
-        game = StartProcess();
+        game = Start();
         // The first spawner was never bought, so the boot gives the starting money again.
         var earnedSince = perMinute * (game.Clock.GetUtcNow() - quitTime).TotalMinutes;
         Assert.InRange(World.Currency - atQuit - BootContext.StartingCurrency, 0, earnedSince + 1);
         Assert.NotEqual(OfflineIncomeScreen.ScreenId, Menu.GetCurrentScreenId());
     }
 
-    private HeadlessHost StartProcess()
+    private HeadlessHost Start()
     {
-        StopProcess();
-        PastTheTutorial.Write(dataFolder);
-        host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder, StartTime = clock });
-        GameStartup.Start(host.Engine, new GameServices
-        {
-            FileSystem = LocalFileSystem.Instance,
-            Database = new GameDBContextAdapter(LocalFileSystem.Instance),
-            WorldScreens = new HudWorldScreens(),
-            Telemetry = new ScriptedTelemetry(),
-        });
-        host.RunUntil(() => host.Scenes.ActiveScene.Path == "Scenes/" + WorldId && MainHud.Instance is not null && GameManager.Instance?.worldConfig is not null, 600);
-        host.RunFrames(2);
-        return host;
-    }
-
-    private void StopProcess()
-    {
-        if (host is not null)
-        {
-            GameDBContext.Instance.ShutDownForTests();
-            clock = host.Clock.GetUtcNow();
-            host.Dispose();
-            host = null;
-        }
-
-        GameFixture.ResetSingletons();
-        UiFixture.ResetSingletons();
-        GameDBContext.ResetForTests();
+        var game = process.Start();
+        RealGameProcess.RunToWorld(game, WorldId);
+        return game;
     }
 }

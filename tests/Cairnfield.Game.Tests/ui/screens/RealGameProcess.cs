@@ -58,6 +58,13 @@ internal sealed class RealGameProcess : IDisposable
         Directory.Delete(dataFolder, recursive: true);
     }
 
+    /// <summary>Ends the running process and lets <paramref name="span"/> pass before the next start.</summary>
+    public void StayAway(TimeSpan span)
+    {
+        Stop();
+        clock += span;
+    }
+
     public static void RunToWorld(HeadlessHost game, string worldId)
     {
         game.RunUntil(() => game.Scenes.ActiveScene.Path == "Scenes/" + worldId && MainHud.Instance is not null && GameManager.Instance?.worldConfig?.worldID == worldId, 600);
@@ -78,7 +85,7 @@ internal sealed class RealGameProcess : IDisposable
         game.RunUntil(() => !Menu.IsProcessing && Menu.GetCurrentScreenId() is null, 120);
     }
 
-    private void Stop()
+    public void Stop()
     {
         if (host is not null)
         {
