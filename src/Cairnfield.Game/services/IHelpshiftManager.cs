@@ -7,6 +7,13 @@ public interface IHelpshiftManager
 
     void RequestUnreadMessageCount();
 
+    /// <summary>The unread-message count as the desk reports it now.</summary>
+    int GetUnreadMessageCount();
+
+    void ShowConversation();
+
+    void ShowFAQs();
+
     void UpdateHelperLanguage();
 
     void RegisterHelper();

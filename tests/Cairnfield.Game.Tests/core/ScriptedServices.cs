@@ -192,6 +192,12 @@ internal sealed class ScriptedSupportDesk : IHelpshiftManager
 
     public void RequestUnreadMessageCount() => Calls.Add("RequestUnreadMessageCount");
 
+    public int GetUnreadMessageCount() => UnreadMessageCount;
+
+    public void ShowConversation() => Calls.Add("ShowConversation");
+
+    public void ShowFAQs() => Calls.Add("ShowFAQs");
+
     public void UpdateHelperLanguage() => Calls.Add("UpdateHelperLanguage");
 
     public void RegisterHelper() => Calls.Add("RegisterHelper");

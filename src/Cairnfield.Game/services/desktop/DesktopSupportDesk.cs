@@ -11,6 +11,16 @@ public sealed class DesktopSupportDesk : IHelpshiftManager
     {
     }
 
+    public int GetUnreadMessageCount() => 0;
+
+    public void ShowConversation()
+    {
+    }
+
+    public void ShowFAQs()
+    {
+    }
+
     public void UpdateHelperLanguage()
     {
     }
