@@ -14,8 +14,6 @@ public sealed class DesktopFacebookSdk : IDesktopNativeClass
 
     public bool IsFullyInitialized { get; private set; }
 
-    public bool AutoInitEnabled { get; private set; }
-
     public bool AdvertiserIDCollectionEnabled { get; private set; }
 
     public bool AutoLogAppEventsEnabled { get; private set; }
@@ -39,7 +37,7 @@ public sealed class DesktopFacebookSdk : IDesktopNativeClass
             case "getAutoLogAppEventsEnabled":
                 return AutoLogAppEventsEnabled;
             case "setAutoInitEnabled":
-                AutoInitEnabled = call.Argument<bool>(0);
+                call.Argument<bool>(0);
                 return null;
             case "setAdvertiserIDCollectionEnabled":
                 AdvertiserIDCollectionEnabled = call.Argument<bool>(0);

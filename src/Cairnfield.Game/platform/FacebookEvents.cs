@@ -8,8 +8,6 @@ public sealed class FacebookEvents : IDesktopNativeClass
 {
     private static readonly TaggedLogger logger = new("DesktopSocial");
 
-    public bool DebugLogging { get; private set; }
-
     public object? Invoke(NativeCall call)
     {
         ArgumentNullException.ThrowIfNull(call);
@@ -22,7 +20,7 @@ public sealed class FacebookEvents : IDesktopNativeClass
                 logger.Info("Purchase event " + call.Argument<string>(0) + " of " + call.Argument<double>(1).ToString(CultureInfo.InvariantCulture) + " (not sent).");
                 return null;
             case "EnableDebugLogging":
-                DebugLogging = true;
+                logger.Info("App event debug logging is on; the events still stay here.");
                 return null;
             default:
                 throw call.NoSuchMethod();

@@ -22,8 +22,6 @@ public sealed class HelpshiftAPI : IDesktopNativeClass
 
     public string? ReceiverObjectName { get; private set; }
 
-    public bool IsInstalled { get; private set; }
-
     public string? Language { get; private set; }
 
     /// <summary>The login text of the support user, or null while none is logged in.</summary>
@@ -40,7 +38,6 @@ public sealed class HelpshiftAPI : IDesktopNativeClass
             case "Install":
                 call.Argument<string>(0);
                 call.Argument<string>(2);
-                IsInstalled = true;
                 logger.Info("Installed for " + call.Argument<string>(1) + "; the desk cannot be reached from the desktop.");
                 return null;
             case "OpenConversation":
