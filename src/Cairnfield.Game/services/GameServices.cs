@@ -9,6 +9,8 @@ using Cairnfield.Game.Backend.Offline;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Platform;
 using Cairnfield.Game.Services.Desktop;
+using Cairnfield.Game.Services.Facebook;
+using Cairnfield.Game.Services.Helpshift;
 using Cairnfield.Game.Shop;
 using Cairnfield.Game.Tutorial;
 using Cairnfield.Game.UI;
@@ -27,6 +29,8 @@ public sealed class GameServices
 
     private readonly IRewardedAdsManager? ads;
     private readonly IRatingContext? rating;
+    private readonly IHelpshiftManager? supportDesk;
+    private readonly IFacebookManager? social;
 
     /// <summary>The services of this process; desktop stand-ins until the composition root sets them.</summary>
     public static GameServices Current
@@ -59,9 +63,22 @@ public sealed class GameServices
 
     public INotificationHandler Notifications { get; init; } = new DesktopNotifications();
 
-    public IHelpshiftManager SupportDesk { get; init; } = new DesktopSupportDesk();
+    /// <summary>The platform's native classes; on the desktop the game's own stand-ins, which record every call.</summary>
+    public INativeBridge NativeBridge { get; init; } = new DesktopNativeBridge();
 
-    public IFacebookManager Social { get; init; } = new DesktopSocial();
+    /// <summary>The support desk; the process's one, created on first use, unless a test puts its own in.</summary>
+    public IHelpshiftManager SupportDesk
+    {
+        get => supportDesk ?? HelpshiftManager.Instance;
+        init => supportDesk = value;
+    }
+
+    /// <summary>The social SDK; the process's one, created on first use, unless a test puts its own in.</summary>
+    public IFacebookManager Social
+    {
+        get => social ?? FacebookManager.Instance;
+        init => social = value;
+    }
 
     public IVibrationUtil Vibration { get; init; } = new VibrationUtil();
 
@@ -103,7 +120,7 @@ public sealed class GameServices
     public IGameDBContext RequireDatabase() =>
         Database ?? throw new InvalidOperationException("No game database is configured for this process.");
 
-    /// <summary>Forgets the services and the advert singletons they start, so no advert outlives its test.</summary>
+    /// <summary>Forgets the services and the advert and platform singletons they start, so none outlives its test.</summary>
     internal static void ResetForTests()
     {
         current = null;
@@ -112,5 +129,11 @@ public sealed class GameServices
         TrackingHub.ResetForTests();
         MediationAdManager.ResetForTests();
         MediationConfigManager.ResetForTests();
+        HelpshiftManager.ResetForTests();
+        HelpshiftHelper.ResetForTests();
+        HelpshiftReceiver.ResetForTests();
+        HelpshiftConfigManager.ResetForTests();
+        FacebookManager.ResetForTests();
+        FacebookConfigManager.ResetForTests();
     }
 }
