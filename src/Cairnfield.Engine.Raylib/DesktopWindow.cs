@@ -50,8 +50,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The refresh rate of the monitor the window is on, in hertz; 0 when the display reports none.</summary>
     public static int MonitorRefreshRate => Math.Max(0, Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
 
-    /// <summary>The window library's name and version, e.g. "raylib 5.5".</summary>
-    public static string LibraryVersion => "raylib " + Rl.RAYLIB_VERSION;
+    /// <summary>The window library's version, e.g. "5.5".</summary>
+    public static string LibraryVersion => Rl.RAYLIB_VERSION;
 
     public void Dispose()
     {

@@ -13,6 +13,7 @@ public class WindowHostTests
 
         var monitorRate = DesktopWindow.MonitorRefreshRate;
         Assert.Equal(monitorRate > 0 ? monitorRate : 60, host.Engine.Application.DisplayRefreshRate);
-        Assert.Matches(@"^raylib \d+\.\d+", host.Engine.Application.EngineVersion);
+        Assert.Matches(@"^\d+\.\d+", DesktopWindow.LibraryVersion);
+        Assert.Equal(DesktopWindow.LibraryVersion, host.Engine.Application.EngineVersion);
     }
 }

@@ -9,7 +9,7 @@ public sealed class ApplicationState
     private readonly List<QuitWork> quitWork = [];
     private int targetFrameRate = -1;
     private int displayRefreshRate = 60;
-    private string engineVersion = "Cairnfield.Engine " + PlatformFacts.VersionOf(typeof(ApplicationState).Assembly);
+    private string engineVersion = PlatformFacts.VersionOf(typeof(ApplicationState).Assembly);
 
     internal ApplicationState(PlatformFacts facts) => Facts = facts;
 

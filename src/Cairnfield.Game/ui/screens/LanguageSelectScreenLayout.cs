@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cairnfield.Engine.Interface;
 using Cairnfield.Game.Services;
 
 namespace Cairnfield.Game.UI;
@@ -17,6 +18,7 @@ internal static class LanguageSelectScreenLayout
     public static LanguageSelectScreen Build()
     {
         var screen = UiKit.ScreenTemplate<LanguageSelectScreen>(LanguageSelectScreen.ScreenId, out var catcher);
+        catcher.GetComponent<InterfaceImage>()!.Color = UiKit.Dim;
         screen.clickCatcher = catcher;
         var languages = LanguageManager.SupportedLanguageList;
         var height = 200 + (languages.Count * RowHeight);
