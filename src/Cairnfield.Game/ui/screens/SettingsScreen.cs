@@ -1,3 +1,4 @@
+using System.Globalization;
 using Cairnfield.Engine;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Platform;
@@ -58,7 +59,7 @@ public sealed class SettingsScreen : CloseableScreen<SettingsScreen.Config>
     /// <summary>The version line: app version, build, engine and the journal records not yet uploaded.</summary>
     public static string VersionLine(int queuedTransactions) =>
         "v" + Application.Version + " - " + ClientBuildConfigManager.BuildHash + "(U" + Application.EngineVersion + ")"
-        + " (not synced: " + queuedTransactions.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+        + " (not synced: " + queuedTransactions.ToString(CultureInfo.InvariantCulture) + ")";
 
     public override void OnShow(bool firstTime)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization.Metadata;
 using Cairnfield.Engine;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Game.Core;
@@ -106,7 +107,7 @@ internal static class SettingsScreenLayout
     private static SceneObject Marker(SceneObject card, string id, string textName, float x) =>
         UiKit.Text(card, id, textName, Middle, new Vector2(x, 136), new Vector2(220, 28), 19, UiKit.Ink).SceneObject;
 
-    private static T? LoadLinks<T>(string assetName, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type)
+    private static T? LoadLinks<T>(string assetName, JsonTypeInfo<T> type)
         where T : class
     {
         var links = Assets.Load(assetName, type);
