@@ -47,6 +47,12 @@ public sealed class DesktopWindow : IDisposable
 
     public static void SetTargetFrameRate(int framesPerSecond) => Rl.SetTargetFPS(Math.Max(0, framesPerSecond));
 
+    /// <summary>The refresh rate of the monitor the window is on, in hertz; 0 when the display reports none.</summary>
+    public static int MonitorRefreshRate => Math.Max(0, Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
+
+    /// <summary>The window library's version, e.g. "5.5".</summary>
+    public static string LibraryVersion => Rl.RAYLIB_VERSION;
+
     public void Dispose()
     {
         if (open)

@@ -35,6 +35,12 @@ public sealed class WindowHost : IDisposable
             Console = console,
         });
         Engine.Interface.TextMeasurer = renderer.TextMeasurer;
+        Engine.Application.EngineVersion = DesktopWindow.LibraryVersion;
+        if (DesktopWindow.MonitorRefreshRate is var refreshRate and > 0)
+        {
+            Engine.Application.DisplayRefreshRate = refreshRate;
+        }
+
         Engine.MakeCurrent();
     }
 

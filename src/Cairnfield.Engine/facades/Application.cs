@@ -23,6 +23,8 @@ public static class Application
 
     public static int DisplayRefreshRate => State.DisplayRefreshRate;
 
+    public static string EngineVersion => State.EngineVersion;
+
     public static int TargetFrameRate
     {
         get => State.TargetFrameRate;

@@ -9,6 +9,7 @@ public sealed class ApplicationState
     private readonly List<QuitWork> quitWork = [];
     private int targetFrameRate = -1;
     private int displayRefreshRate = 60;
+    private string engineVersion = PlatformFacts.VersionOf(typeof(ApplicationState).Assembly);
 
     internal ApplicationState(PlatformFacts facts) => Facts = facts;
 
@@ -42,6 +43,15 @@ public sealed class ApplicationState
         set => displayRefreshRate = value > 0
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), value, "A refresh rate is a positive number.");
+    }
+
+    /// <summary>The engine's version text: the window library's version once a window runs the engine, else the headless engine's own.</summary>
+    public string EngineVersion
+    {
+        get => engineVersion;
+        set => engineVersion = string.IsNullOrWhiteSpace(value)
+            ? throw new ArgumentException("An engine version text is not empty.", nameof(value))
+            : value;
     }
 
     public bool IsPaused { get; internal set; }

@@ -10,6 +10,9 @@ public interface IUserService
     /// <summary>The backend's id of the player's account, or null before the registration.</summary>
     string? UserId { get; }
 
+    /// <summary>The short form of the account id shown to the player; "N/A" without an account.</summary>
+    string UserHandle { get; }
+
     /// <summary>The login token, or null while not logged in.</summary>
     string? AuthenticationToken { get; }
 

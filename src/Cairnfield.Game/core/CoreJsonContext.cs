@@ -6,6 +6,7 @@ namespace Cairnfield.Game.Core;
 
 /// <summary>Reads the configuration assets of the core types.</summary>
 [JsonSerializable(typeof(ApplicationLinks))]
+[JsonSerializable(typeof(SettingsLinks))]
 [JsonSerializable(typeof(LibraryInitializerFunctionsConfig))]
 [JsonSerializable(typeof(ClientBuildConfig))]
 [JsonSerializable(typeof(List<string>))]

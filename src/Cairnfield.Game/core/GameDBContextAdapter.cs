@@ -21,6 +21,8 @@ public sealed class GameDBContextAdapter(IFileSystem fileSystem) : IGameDBContex
 
     public bool IsInitialized => GameDBContext.Instance.IsInitialized;
 
+    public int QueuedTransactions => GameDBContext.Instance.QueuedTransactions;
+
     public T Get<T>()
         where T : GameDBPartition => GameDBContext.Instance.Get<T>();
 

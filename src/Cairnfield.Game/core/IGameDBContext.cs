@@ -13,6 +13,9 @@ public interface IGameDBContext : IWorldDatabase
     /// <summary>Why progress does not reach the disk; null while writes succeed.</summary>
     SaveProblem? SaveProblem { get; }
 
+    /// <summary>The journal records that wait for their upload.</summary>
+    int QueuedTransactions { get; }
+
     /// <summary>The names of the registered partitions.</summary>
     IReadOnlyList<string> PartitionNames { get; }
 

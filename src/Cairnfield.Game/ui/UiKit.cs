@@ -112,6 +112,15 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A red dot at the top-right corner of a button, hidden until the code shows it.</summary>
+    public static SceneObject Badge(SceneObject button, string id)
+    {
+        var badge = Box(button, id, Vector2.One, new Vector2(-6, -6), new Vector2(18, 18), Color.FromHex("#D9483B"), 9);
+        badge.GetComponent<InterfaceRect>()!.HitTarget = false;
+        badge.SetActive(false);
+        return badge;
+    }
+
     public static InterfaceSlider Slider(SceneObject parent, string id, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var node = Box(parent, id, anchor, position, size, Track, size.Y / 2);

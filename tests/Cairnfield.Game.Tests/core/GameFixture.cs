@@ -131,6 +131,7 @@ public abstract class GameFixture : IDisposable
         TutorialUIManager.Reset();
         UIManager.Reset();
         MainHud.ResetInstanceForTests();
+        SupportBadge.ResetForTests();
         ScreenController.ResetForTests();
         BackButtonStack.ResetForTests();
         LocalTutorialSaveState.ResetForTests();

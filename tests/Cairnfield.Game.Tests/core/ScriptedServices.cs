@@ -23,6 +23,8 @@ internal sealed class InMemoryGameDB : IGameDBContext, IGameDB, ITransactionCont
 
     public bool IsLiveEnvironment => true;
 
+    public int QueuedTransactions { get; set; }
+
     public bool IsServerSide => false;
 
     public DateTime UtcNow => new(2025, 1, 1, 12, 0, 0, DateTimeKind.Utc);
@@ -214,6 +216,8 @@ internal sealed class ScriptedUser : IUserService
     public string? UserId { get; set; }
 
     public string? AuthenticationToken { get; set; }
+
+    public string UserHandle { get; set; } = "N/A";
 
     public int Initialized { get; private set; }
 

@@ -102,6 +102,7 @@ public abstract class UiFixture : IDisposable
         LocalTutorialSaveState.ResetForTests();
         UIManager.Reset();
         MainHud.ResetInstanceForTests();
+        SupportBadge.ResetForTests();
         FloatingUiManager.ResetInstanceForTests();
         FXLayerManager.ResetInstanceForTests();
         Cairnfield.Game.Core.PooledObjectManager.ResetForTests();

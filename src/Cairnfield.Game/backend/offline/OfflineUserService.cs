@@ -11,6 +11,8 @@ public sealed class OfflineUserService : IUserService
 
     public string? AuthenticationToken => null;
 
+    public string UserHandle => "N/A";
+
     public (string Vlid, string Group, string Environment)? Registered { get; private set; }
 
     public void Initialize()

@@ -8,6 +8,8 @@ namespace Cairnfield.Game.UI;
 /// </summary>
 public sealed class LanguageSelectScreen : CloseableScreen<LanguageSelectScreen.Config>
 {
+    public const string ScreenId = "LanguageSelectScreen";
+
     public List<LanguageButton> languageButtonList = [];
 
     public override void OnShow(bool firstTime)

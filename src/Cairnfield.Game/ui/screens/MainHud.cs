@@ -6,7 +6,6 @@ using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.Shop;
 using Cairnfield.Game.World;
-using TaggedLogger = Cairnfield.Data.Logging.Tagged.Logger;
 
 namespace Cairnfield.Game.UI;
 
@@ -21,8 +20,6 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     public const string IncomeId = "Hud.Income";
     public const string HikersId = "Hud.Hikers";
 
-    private static readonly TaggedLogger logger = new("MainHud");
-
     public TextLabel? baseCurrency;
     public LocalizableText? incomePerMinute;
 
@@ -36,6 +33,7 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
     public WorldSwapScreen? worldSwapScreen;
     public WorldZoneScreen? worldZoneScreen;
     public OfflineIncomeScreen? offlineIncomeScreen;
+    public SettingsScreen? settingsScreen;
     public List<Attraction> attraction = [];
     public StatefulButton? settingsButton;
     public StatefulButton? mapButton;
@@ -159,7 +157,16 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
 
     public void OpenPremiumShop(IButton button) => ShopScreenContext.Instance?.OpenPremiumShop(button);
 
-    public void OpenSettingsScreen(IButton button) => logger.Warn("The settings are not part of this build yet.");
+    public void OpenSettingsScreen(IButton button)
+    {
+        if (Menu is not { } menu || settingsScreen is null || TopScreen(menu)?.screenId == settingsScreen.screenId)
+        {
+            return;
+        }
+
+        var template = settingsScreen;
+        menu.PushScreen(template, new SettingsScreen.Config { ClosedCallback = () => Menu?.PopScreen(template, null) });
+    }
 
     /// <summary>
     /// Whether the arrow may step: <paramref name="rightButton"/> true examines the building before <paramref name="current"/>
@@ -245,7 +252,7 @@ public sealed class MainHud : ComponentSingletonBase<MainHud>
             shownHikers = hikers;
         }
 
-        helpshiftIcon?.SetActive(GameServices.Current.SupportDesk.UnreadMessageCount > 0);
+        helpshiftIcon?.SetActive(SupportBadge.Visible);
     }
 
     /// <summary>The topmost screen that is not closing, nor bound to close by a queued pop.</summary>

@@ -36,27 +36,20 @@ internal static class MainHudLayout
         hud.settingsButton = UiKit.Button(template, "Hud.Settings", "Hud.Settings", TopRight, new Vector2(-90, -48), new Vector2(150, 60), 22);
         hud.mapButton = UiKit.Button(template, "Hud.Map", "Hud.Map", TopRight, new Vector2(-250, -48), new Vector2(150, 60), 22);
         hud.shopButton = UiKit.Button(template, "Hud.Shop", "Hud.Shop", TopRight, new Vector2(-410, -48), new Vector2(150, 60), 22);
-        hud.worldNotificationIcon = Badge(hud.mapButton.SceneObject, "Hud.Map.Badge");
-        hud.helpshiftIcon = Badge(hud.settingsButton.SceneObject, "Hud.Settings.Badge");
+        hud.worldNotificationIcon = UiKit.Badge(hud.mapButton.SceneObject, "Hud.Map.Badge");
+        hud.helpshiftIcon = UiKit.Badge(hud.settingsButton.SceneObject, "Hud.Settings.Badge");
         SaveWarningLayout.Build(template);
         hud.attractionShopScreen = AttractionShopScreen.CreateTemplate();
         hud.attractionSpawnerScreen = AttractionSpawnerScreen.CreateTemplate();
         hud.worldSwapScreen = WorldSwapScreen.CreateTemplate();
         hud.worldZoneScreen = WorldZoneScreen.CreateTemplate();
         hud.offlineIncomeScreen = OfflineIncomeScreen.CreateTemplate();
+        hud.settingsScreen = SettingsScreen.CreateTemplate();
         var live = SceneObject.Instantiate(hud, root);
 
         UiKit.Layer("MenuLayer", InterfaceCanvas.ScreensOrder, ScreenType.Menu, out _);
         UiKit.Layer("TutorialLayer", InterfaceCanvas.TutorialOrder, ScreenType.Tutorial, out _);
         FXLayerManager.Require();
         return live;
-    }
-
-    private static SceneObject Badge(SceneObject button, string id)
-    {
-        var badge = UiKit.Box(button, id, TopRight, new Vector2(-6, -6), new Vector2(18, 18), Color.FromHex("#D9483B"), 9);
-        badge.GetComponent<InterfaceRect>()!.HitTarget = false;
-        badge.SetActive(false);
-        return badge;
     }
 }
