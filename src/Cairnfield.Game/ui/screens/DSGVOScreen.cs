@@ -25,8 +25,8 @@ public sealed class DSGVOScreen : AutoInitScreen<DSGVOScreen.Config>
         var card = UiKit.Box(screen.SceneObject, "DSGVO.Card", middle, Vector2.Zero, new Vector2(760, 440), UiKit.Panel, 18);
         UiKit.Text(card, "DSGVO.Title", "DSGVO.Title", middle, new Vector2(0, 160), new Vector2(700, 48), 34, UiKit.Ink);
         UiKit.Text(card, "DSGVO.Text", "DSGVO.Text", middle, new Vector2(0, 40), new Vector2(700, 160), 22, UiKit.Ink);
-        screen.AcceptButton = UiKit.Button(card, AcceptId, "DSGVO.Accept", middle, new Vector2(0, -100), new Vector2(360, 68), 26);
-        screen.ManageData = UiKit.Button(card, ManageId, "DSGVO.Manage", middle, new Vector2(0, -180), new Vector2(360, 56), 22);
+        screen.AcceptButton = UiKit.Button(card, AcceptId, "DSGVO.Accept", middle, new Vector2(0, -84), new Vector2(360, 68), 26);
+        screen.ManageData = UiKit.Button(card, ManageId, "DSGVO.Manage", middle, new Vector2(0, -160), new Vector2(360, 56), 22);
         screen.ManageData.SetEnabledSprite(UiKit.Bar, null);
         return screen;
     }
