@@ -148,5 +148,24 @@ public sealed class ConsentFlowTests : GameFixture
         Assert.False(StoredConsent!.Accepted);
     }
 
+    [Fact]
+    public void A_data_folder_that_takes_no_writes_still_shows_the_screens_and_the_answer_counts_for_this_run()
+    {
+        Files.Delete(CopyA);
+        Files.Delete(CopyB);
+        Files.ReadOnly = true;
+        RestartProcess();
+        StartBoot();
+
+        Play("DSGVO.Accept");
+        RunToWorld();
+
+        Assert.Equal("Scenes/World_0", ActiveScene);
+        Assert.True(StoredConsent!.Accepted);
+        Assert.False(Files.FileExists(CopyA));
+        Assert.Contains(Errors, e => e.Contains("The consent could not be written", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.Contains("The consent could not be saved", StringComparison.Ordinal));
+    }
+
     private bool Switch(string id) => Menu.GetCurrentScreen()!.SceneObject.GetComponentsInChildren<SliderToggleButton>().Single(s => s.interfaceId == id).State;
 }
