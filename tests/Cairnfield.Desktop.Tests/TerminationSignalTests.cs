@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Cairnfield.Engine.Platform;
 using Cairnfield.Engine.Raylib;
 using Cairnfield.Testing;
 
@@ -20,6 +21,7 @@ public sealed class TerminationSignalTests : IDisposable
     public void A_termination_signal_quits_the_game_with_its_quit_work_and_ends_the_process(string signal)
     {
         WindowEnvironment.RequireDisplay(DisplayProbe.FindProblem());
+        AcceptedConsent.Write(Path.Combine(dataHome, PlatformFacts.DataFolderName));
         using var game = DesktopProcess.Start(["--frames", "1000000"], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome });
         var inWorld = new TaskCompletionSource();
         game.OutputDataReceived += (_, line) =>

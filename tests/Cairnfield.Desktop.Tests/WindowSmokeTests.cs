@@ -1,3 +1,4 @@
+using Cairnfield.Engine.Platform;
 using Cairnfield.Engine.Raylib;
 using Cairnfield.Testing;
 
@@ -48,13 +49,14 @@ public class WindowSmokeTests
         return (double)green / (image.Width * image.Height);
     }
 
-    /// <summary>Runs the executable for the frames, on a data folder of its own, and reads its last frame.</summary>
+    /// <summary>Runs the executable for the frames, on a data folder of its own past the consent screens, and reads its last frame.</summary>
     private static PngImage Screenshot(int frames)
     {
         var folder = Directory.CreateTempSubdirectory("cairnfield-shot-");
         try
         {
             var shot = Path.Combine(folder.FullName, "shot.png");
+            AcceptedConsent.Write(Path.Combine(folder.FullName, "data", PlatformFacts.DataFolderName));
             var run = DesktopProcess.Run(
                 ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot],
                 new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(folder.FullName, "data") });

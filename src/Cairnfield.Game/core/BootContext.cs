@@ -174,7 +174,7 @@ public sealed class BootContext : Component
             screens.PopScreen();
             if (accepted)
             {
-                GameServices.Current.Consent.AcceptAllDSGVO();
+                Accept(static consent => consent.AcceptAllDSGVO());
             }
             else
             {
@@ -183,20 +183,23 @@ public sealed class BootContext : Component
         });
     }
 
-    /// <summary>The consent manage screen: back returns to the first screen, otherwise its choices are taken.</summary>
+    /// <summary>
+    /// The consent manage screen: back returns to the first screen, otherwise its choices are taken. Choices the
+    /// consent refuses bring the manage screen back, so the start-up never waits with no screen to answer.
+    /// </summary>
     public void ShowDSGVO_Manage()
     {
         var screens = GameServices.Current.MenuScreens;
-        screens.PushScreen<DSGVOManageResult>(DSGVOManageScreen, result =>
+        screens.PushScreen<DSGVOManagerScreen.Result>(DSGVOManageScreen, result =>
         {
             screens.PopScreen();
             if (result.Back)
             {
                 ShowDSGVO();
             }
-            else
+            else if (!Accept(consent => consent.AcceptDSGVO(result.PersonalAds, result.Analytics, result.OverAge16)))
             {
-                GameServices.Current.Consent.AcceptDSGVO(result.PersonalAds, result.Analytics, result.OverAge16);
+                ShowDSGVO_Manage();
             }
         });
     }
@@ -253,6 +256,29 @@ public sealed class BootContext : Component
         }
 
         Application.TargetFrameRate = settings.TargetFPS;
+    }
+
+    /// <summary>
+    /// Takes the answer; false when the consent refused it. An answer that cannot be saved still counts for this run,
+    /// and the next start asks again.
+    /// </summary>
+    private static bool Accept(Action<IDSGVOManager> accept)
+    {
+        try
+        {
+            accept(GameServices.Current.Consent);
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            logger.Error("The consent was refused: " + e.Message);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.Error("The consent could not be saved: " + e.Message);
+            return true;
+        }
     }
 
     private static int FirstSpawnerLevel(Inventory inventory) =>

@@ -62,7 +62,8 @@ public static class GameScenes
 
         PremiumShopContext.Build();
         new SceneObject("CheatContext").AddComponent<CheatContext>();
-        new SceneObject("BootContext").AddComponent<BootContext>();
+        var boot = new SceneObject("BootContext").AddComponent<BootContext>();
+        BootMenuLayout.Build(boot.DSGVOScreen, boot.DSGVOManageScreen, boot.DSGVOThankyouScreen);
     }
 
     private static void BuildSyncDown()

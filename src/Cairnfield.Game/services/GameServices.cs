@@ -14,7 +14,6 @@ using Cairnfield.Game.Services.Helpshift;
 using Cairnfield.Game.Shop;
 using Cairnfield.Game.Tutorial;
 using Cairnfield.Game.UI;
-using Cairnfield.Game.UI.Desktop;
 using Cairnfield.Game.World;
 
 namespace Cairnfield.Game.Services;
@@ -28,6 +27,7 @@ public sealed class GameServices
     private static GameServices? current;
 
     private readonly IRewardedAdsManager? ads;
+    private readonly IDSGVOManager? consent;
     private readonly IRatingContext? rating;
     private readonly IHelpshiftManager? supportDesk;
     private readonly IFacebookManager? social;
@@ -45,9 +45,15 @@ public sealed class GameServices
 
     public IMoviePlayer MoviePlayer { get; init; } = new ImmediateMoviePlayer();
 
-    public IDSGVOManager Consent { get; init; } = new DesktopConsent();
+    /// <summary>The player's consent; the process's stored one, loaded on first use, unless a test puts its own in.</summary>
+    public IDSGVOManager Consent
+    {
+        get => consent ?? DSGVOManager.Instance;
+        init => consent = value;
+    }
 
-    public IMenuScreenController MenuScreens { get; init; } = new NoScreens();
+    /// <summary>The menu screens of the loaded scene, which the boot shows the consent screens on.</summary>
+    public IMenuScreenController MenuScreens { get; init; } = new MenuLayerScreens();
 
     public IResyncPrompt ResyncPrompt { get; init; } = new MenuResyncPrompt();
 
@@ -124,6 +130,7 @@ public sealed class GameServices
     internal static void ResetForTests()
     {
         current = null;
+        DSGVOManager.ResetForTests();
         RewardedAdsManager.ResetForTests();
         AdStateManager.ResetForTests();
         TrackingHub.ResetForTests();

@@ -13,5 +13,9 @@ public interface IDSGVOManager
 
     void AcceptAllDSGVO();
 
+    /// <summary>Accepts with the given choices; without <paramref name="overAge16"/> it throws and changes nothing.</summary>
     void AcceptDSGVO(bool personalAds, bool analytics, bool overAge16);
+
+    /// <summary>The answer to whether personalised adverts are really to be declined, saved with the next acceptance.</summary>
+    void SetAreYouSurePersonalAds(DSGVOManager.FlowState state);
 }

@@ -13,6 +13,3 @@ public interface IMenuScreenController
 
     void PopScreen();
 }
-
-/// <summary>What the consent manage screen closes with.</summary>
-public sealed record DSGVOManageResult(bool Back, bool PersonalAds, bool Analytics, bool OverAge16);

@@ -81,6 +81,7 @@ public sealed class LocalBackendGame : IDisposable
         StopGame();
         ForgetProcess();
         PastTheTutorial.Write(gameFolder);
+        AcceptedConsent.Write(gameFolder);
         game = new HeadlessHost(new HeadlessHostOptions { DataFolder = gameFolder });
         KestruneServerConnection.Configure(new KestruneServerConfig
         {

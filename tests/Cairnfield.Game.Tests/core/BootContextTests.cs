@@ -69,9 +69,9 @@ public sealed class BootContextTests : GameFixture
         Host.RunFrames(3);
 
         Screens.Close(false);
-        Screens.Close(new DSGVOManageResult(true, false, false, false));
+        Screens.Close(new DSGVOManagerScreen.Result(true, false, false, false));
         Screens.Close(false);
-        Screens.Close(new DSGVOManageResult(false, false, true, true));
+        Screens.Close(new DSGVOManagerScreen.Result(false, false, true, true));
         RunBoot();
 
         Assert.Equal(["DSGVOScreen", "DSGVOManageScreen", "DSGVOScreen", "DSGVOManageScreen"], Screens.Pushed);
@@ -79,6 +79,28 @@ public sealed class BootContextTests : GameFixture
         Assert.Equal((false, true, true), (Consent.AcceptedPersonalAds, Consent.AcceptedAnalytics, Consent.AcceptedAge));
         Assert.Contains("SetDoNotSell True", Ads.Calls);
         Assert.Equal("Scenes/World_0", ActiveScene);
+    }
+
+    [Fact]
+    public void Choices_the_consent_refuses_bring_the_manage_screen_back_instead_of_leaving_the_start_up_with_no_screen()
+    {
+        UseStoredConsent();
+        Host.LoadScene(GameScenes.Boot);
+        Host.RunFrames(3);
+
+        Screens.Close(false);
+        Screens.Close(new DSGVOManagerScreen.Result(false, true, true, false));
+        Host.RunFrames(3);
+
+        Assert.Equal(["DSGVOScreen", "DSGVOManageScreen", "DSGVOManageScreen"], Screens.Pushed);
+        Assert.Equal("DSGVOManageScreen", Screens.CurrentScreenId);
+        Assert.False(StoredConsent!.Accepted);
+        Assert.Contains(Errors, e => e.Contains("Cannot accept when age is not over 16!", StringComparison.Ordinal));
+
+        Screens.Close(new DSGVOManagerScreen.Result(false, true, true, true));
+        RunBoot();
+        Assert.Equal("Scenes/World_0", ActiveScene);
+        Assert.True(StoredConsent.AcceptedPersonalAds);
     }
 
     [Fact]

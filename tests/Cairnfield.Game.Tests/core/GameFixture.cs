@@ -64,11 +64,20 @@ public abstract class GameFixture : IDisposable
 
     internal ScriptedBoosts Boosts { get; } = new();
 
+    internal ScriptedSocial Social { get; } = new();
+
+    /// <summary>The stored consent in place of <see cref="Consent"/>, once <see cref="UseStoredConsent"/> was called; each process loads it anew.</summary>
+    internal DSGVOManager? StoredConsent { get; private set; }
+
     internal IReadOnlyList<string> Errors => Host.Log.Texts(EngineLogKind.Error);
 
     internal IReadOnlyList<string> Warnings => Host.Log.Texts(EngineLogKind.Warning);
 
     internal string SettingsPath => Host.Engine.Application.PersistentDataPath + LocalSettingsManager.FileName;
+
+    private bool storedConsent;
+
+    private bool bootScreens;
 
     public void Dispose()
     {
@@ -86,13 +95,28 @@ public abstract class GameFixture : IDisposable
         InstallServices();
     }
 
+    /// <summary>From now on the consent is the one stored in the data folder, loaded by this process and each restarted one.</summary>
+    internal void UseStoredConsent()
+    {
+        storedConsent = true;
+        InstallServices();
+    }
+
+    /// <summary>From now on the boot shows its consent screens on the scene's menu layer in place of <see cref="Screens"/>.</summary>
+    internal void UseBootScreens()
+    {
+        bootScreens = true;
+        InstallServices();
+    }
+
     internal void InstallServices() => GameServices.Current = new GameServices
     {
         FileSystem = Files,
         Database = Database,
         MoviePlayer = Movies,
-        Consent = Consent,
-        MenuScreens = Screens,
+        Consent = storedConsent ? StoredConsent = new DSGVOManager(Files, Host.Engine.Application.PersistentDataPath) : Consent,
+        MenuScreens = bootScreens ? new MenuLayerScreens() : Screens,
+        Social = Social,
         ResyncPrompt = Prompt,
         Ads = Ads,
         Notifications = Notifications,
@@ -134,6 +158,7 @@ public abstract class GameFixture : IDisposable
         SupportBadge.ResetForTests();
         ScreenController.ResetForTests();
         BackButtonStack.ResetForTests();
+        BackButtonListener.ResetForTests();
         LocalTutorialSaveState.ResetForTests();
         TutorialContext.ResetInstanceForTests();
         TutorialCameraAnchorManager.ResetForTests();

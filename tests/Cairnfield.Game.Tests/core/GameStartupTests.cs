@@ -8,6 +8,7 @@ using Cairnfield.Engine.Interface;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.World;
+using Cairnfield.Testing;
 
 namespace Cairnfield.Game.Tests.Core;
 
@@ -17,6 +18,8 @@ public sealed class GameStartupTests : IDisposable
 {
     private readonly string dataFolder = Directory.CreateTempSubdirectory("cairnfield-startup-").FullName;
     private HeadlessHost? host;
+
+    public GameStartupTests() => AcceptedConsent.Write(dataFolder);
 
     public void Dispose()
     {

@@ -126,7 +126,9 @@ public sealed class GlobalWorldContextMissingAssetsTests : IDisposable
     public void An_empty_world_list_and_missing_configurations_are_reported_by_name_and_the_boot_stops_plainly()
     {
         var notifications = new Cairnfield.Game.Services.Desktop.DesktopNotifications();
-        GameServices.Current = new GameServices { Database = new InMemoryGameDB(), Notifications = notifications, FileSystem = new Testing.FaultFileSystem() };
+        var files = new Testing.FaultFileSystem();
+        Testing.AcceptedConsent.Write(host.Engine.Application.PersistentDataPath, files);
+        GameServices.Current = new GameServices { Database = new InMemoryGameDB(), Notifications = notifications, FileSystem = files };
         GameScenes.Register(host.Engine);
         host.LoadScene(GameScenes.Boot);
         host.RunUntil(() => SceneObject.FindObjectOfType<BootContext>()?.FailureReason is not null, 300);

@@ -97,7 +97,11 @@ internal sealed class ScriptedConsent : IDSGVOManager
 
     public bool AcceptedAge { get; set; }
 
+    public DSGVOManager.FlowState AreYouSurePersonalAds { get; set; }
+
     public void AcceptAllDSGVO() => AcceptDSGVO(true, true, true);
+
+    public void SetAreYouSurePersonalAds(DSGVOManager.FlowState state) => AreYouSurePersonalAds = state;
 
     public void AcceptDSGVO(bool personalAds, bool analytics, bool overAge16)
     {
@@ -205,6 +209,13 @@ internal sealed class ScriptedSupportDesk : IHelpshiftManager
     public void RegisterHelper() => Calls.Add("RegisterHelper");
 
     public int UnreadMessageCount { get; set; }
+}
+
+internal sealed class ScriptedSocial : IFacebookManager
+{
+    public List<bool> Initialized { get; } = [];
+
+    public void InitializeSDK(bool analyticsAccepted) => Initialized.Add(analyticsAccepted);
 }
 
 internal sealed class ScriptedUser : IUserService

@@ -14,6 +14,7 @@ using Cairnfield.Game.Tests.Backend;
 using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.Tests.Tutorial;
 using Cairnfield.Game.UI;
+using Cairnfield.Testing;
 
 namespace Cairnfield.Game.Tests.GameDB;
 
@@ -48,6 +49,7 @@ public abstract class SyncDownFixture : BackendFixture
         record.SetAccount(UserId, "pw");
         new StoredCredentialsFile(LocalFileSystem.Instance, DataFolder).Save(record);
         PastTheTutorial.Write(DataFolder);
+        AcceptedConsent.Write(DataFolder);
         Peer.Respond = Answer;
     }
 

@@ -12,6 +12,7 @@ using Cairnfield.Game.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
 using Cairnfield.Game.World.Camera;
+using Cairnfield.Testing;
 
 namespace Cairnfield.Game.Tests.UI;
 
@@ -32,6 +33,7 @@ public sealed class BootToPlayTests : IDisposable
     {
         ResetSingletons();
         PastTheTutorial.Write(dataFolder);
+        AcceptedConsent.Write(dataFolder);
         host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder });
         GameStartup.Start(host.Engine, new GameServices
         {

@@ -9,6 +9,7 @@ using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.Tests.Tutorial;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
+using Cairnfield.Testing;
 
 namespace Cairnfield.Game.Tests.UI;
 
@@ -21,15 +22,20 @@ internal sealed class RealGameProcess : IDisposable
     private readonly string dataFolder = Directory.CreateTempSubdirectory("cairnfield-process-").FullName;
     private readonly ITelemetryService? telemetry;
     private readonly bool pastTheTutorial;
+    private readonly bool consentGiven;
     private HeadlessHost? host;
     private DateTimeOffset clock = new HeadlessHostOptions().StartTime;
 
     /// <param name="pastTheTutorial">Whether the player has finished the tutorials; a new player otherwise.</param>
-    public RealGameProcess(ITelemetryService? telemetry = null, bool pastTheTutorial = true)
+    /// <param name="consentGiven">Whether the player has accepted everything on the consent screen; the first start asks otherwise.</param>
+    public RealGameProcess(ITelemetryService? telemetry = null, bool pastTheTutorial = true, bool consentGiven = true)
     {
         this.telemetry = telemetry;
         this.pastTheTutorial = pastTheTutorial;
+        this.consentGiven = consentGiven;
     }
+
+    public string DataFolder => dataFolder;
 
     public static ScreenController Menu => ScreenController.MenuInstance!;
 
@@ -39,6 +45,11 @@ internal sealed class RealGameProcess : IDisposable
         if (pastTheTutorial)
         {
             PastTheTutorial.Write(dataFolder);
+        }
+
+        if (consentGiven)
+        {
+            AcceptedConsent.Write(dataFolder);
         }
 
         host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder, StartTime = clock });

@@ -26,6 +26,7 @@ public sealed class SaveWarningTests : IDisposable
     {
         ResetSingletons();
         PastTheTutorial.Write(dataFolder, files);
+        AcceptedConsent.Write(dataFolder, files);
     }
 
     private HeadlessHost Host => host!;
