@@ -24,8 +24,10 @@ public sealed class TerminationSignalTests : IDisposable
         AcceptedConsent.Write(Path.Combine(dataHome, PlatformFacts.DataFolderName));
         using var game = DesktopProcess.Start(["--frames", "1000000"], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome });
         var inWorld = new TaskCompletionSource();
+        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
         game.OutputDataReceived += (_, line) =>
         {
+            output.Enqueue(line.Data ?? string.Empty);
             if (line.Data?.Contains("[GameDB] Processed", StringComparison.Ordinal) == true)
             {
                 inWorld.TrySetResult();
@@ -42,7 +44,7 @@ public sealed class TerminationSignalTests : IDisposable
                 kill.WaitForExit();
             }
 
-            Assert.True(game.WaitForExit(Limit), "The game went on running after SIG" + signal + ".");
+            Assert.True(game.WaitForExit(Limit), "The game went on running after SIG" + signal + ". Its last lines:\n" + string.Join('\n', output.TakeLast(40)));
             Assert.Equal(DesktopProgram.Success, game.ExitCode);
         }
         finally
