@@ -14,6 +14,8 @@ public sealed class TerminationSignalTests : IDisposable
 
     public void Dispose() => Directory.Delete(dataHome, recursive: true);
 
+    private static readonly Dictionary<string, int> SignalNumbers = new() { ["HUP"] = 1, ["INT"] = 2, ["TERM"] = 15 };
+
     [SkippableTheory]
     [InlineData("TERM")]
     [InlineData("INT")]
@@ -21,6 +23,7 @@ public sealed class TerminationSignalTests : IDisposable
     public void A_termination_signal_quits_the_game_with_its_quit_work_and_ends_the_process(string signal)
     {
         WindowEnvironment.RequireDisplay(DisplayProbe.FindProblem());
+        Skip.If(IgnoredHere(signal), "SIG" + signal + " is ignored in this process (nohup or a background job), so the game inherits that and cannot see it.");
         AcceptedConsent.Write(Path.Combine(dataHome, PlatformFacts.DataFolderName));
         using var game = DesktopProcess.Start(["--frames", "1000000"], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome });
         var inWorld = new TaskCompletionSource();
@@ -55,5 +58,11 @@ public sealed class TerminationSignalTests : IDisposable
                 game.WaitForExit();
             }
         }
+    }
+
+    private static bool IgnoredHere(string signal)
+    {
+        var ignoredMask = File.ReadLines("/proc/self/status").First(line => line.StartsWith("SigIgn:", StringComparison.Ordinal))["SigIgn:".Length..].Trim();
+        return (ulong.Parse(ignoredMask, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) & (1UL << (SignalNumbers[signal] - 1))) != 0;
     }
 }
