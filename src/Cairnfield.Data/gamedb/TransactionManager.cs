@@ -57,6 +57,9 @@ public sealed class TransactionManager
     // The journal's length as the start-up repair checked it, until anything writes to it.
     private long checkedAtStart;
 
+    // The journal's bytes as the start-up repair read them, for the replay right after it; dropped by any write.
+    private byte[]? bytesAtStart;
+
     // Where the journal must be cut before the next append, when cutting off a failed one failed too.
     private long? cutBeforeNextAppend;
 
@@ -134,10 +137,12 @@ public sealed class TransactionManager
         var good = 0;
         long goodLength = 0;
         var damaged = false;
+        byte[]? bytes = null;
         using (var reader = new TransactionReader(fileSystem, originalFile, gameDBHelper, decode: false))
         {
             try
             {
+                bytes = reader.FileBytes;
                 while (reader.Next())
                 {
                     good++;
@@ -159,6 +164,7 @@ public sealed class TransactionManager
             transactionCount = good;
         }
         checkedAtStart = goodLength;
+        bytesAtStart = damaged ? null : bytes;
         journalEnd = goodLength;
         Log.Info("Initialized with " + good + " transactions.");
         initialized = true;
@@ -198,6 +204,11 @@ public sealed class TransactionManager
         await accessManager.GetAccess();
         try
         {
+            if (trustStartupCheck && bytesAtStart is { } bytes)
+            {
+                bytesAtStart = null;
+                return new TransactionReader(bytes, gameDBHelper, checkedAtStart);
+            }
             return new TransactionReader(fileSystem, originalFile, gameDBHelper, checkedLength: trustStartupCheck ? checkedAtStart : 0);
         }
         catch
@@ -219,6 +230,7 @@ public sealed class TransactionManager
     {
         await accessManager.GetAccess();
         checkedAtStart = 0;
+        bytesAtStart = null;
         fileGeneration++;
         try
         {
@@ -292,6 +304,7 @@ public sealed class TransactionManager
         Log.Warn("Deletion of unapplied Transactions Requested.");
         await accessManager.GetAccess();
         checkedAtStart = 0;
+        bytesAtStart = null;
         fileGeneration++;
         try
         {
@@ -351,6 +364,7 @@ public sealed class TransactionManager
     {
         await accessManager.GetAccess();
         checkedAtStart = 0;
+        bytesAtStart = null;
         fileGeneration++;
         try
         {
@@ -464,6 +478,7 @@ public sealed class TransactionManager
     private Task Queue(byte[] record)
     {
         checkedAtStart = 0;
+        bytesAtStart = null;
         var pending = new PendingRecord(record);
         lock (gate)
         {

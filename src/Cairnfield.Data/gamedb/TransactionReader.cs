@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text;
 using Cairnfield.Data.Files;
 using Cairnfield.Data.Serialization;
 
@@ -20,6 +21,10 @@ public sealed class TransactionReader : IDisposable
     private int recordLength;
     private GameDBTransaction? currentTransaction;
 
+    // The last class name read and its class: a journal holds few classes, so most records skip the lookup.
+    private byte[] lastName = [];
+    private Type? lastType;
+
     /// <param name="decode">False only checks each record's framing, digest and class name, as the start-up repair needs.</param>
     /// <param name="checkedLength">Leading bytes whose digests were just checked; their records are not hashed again.</param>
     public TransactionReader(IFileSystem fileSystem, string path, GameDBHelper registry, bool decode = true, long checkedLength = 0)
@@ -30,6 +35,18 @@ public sealed class TransactionReader : IDisposable
         this.checkedLength = checkedLength;
         file = fileSystem.FileExists(path) ? ReadAll(fileSystem, path) : null;
     }
+
+    /// <summary>Reads records from the journal's bytes, read before.</summary>
+    internal TransactionReader(byte[] bytes, GameDBHelper registry, long checkedLength)
+    {
+        gameDBHelper = registry;
+        decode = true;
+        this.checkedLength = checkedLength;
+        file = bytes;
+    }
+
+    /// <summary>Every byte of the journal as read, until the reader is closed.</summary>
+    internal byte[]? FileBytes => file;
 
     /// <summary>The last record read.</summary>
     public GameDBTransaction Current => currentTransaction ?? throw new InvalidOperationException("No record has been read.");
@@ -102,13 +119,31 @@ public sealed class TransactionReader : IDisposable
             }
         }
         var payload = start + JournalRecord.LengthSize;
-        var name = TransactionNameReader.Read(bytes.AsSpan(payload, length)) ?? "";
-        var type = gameDBHelper.GetTransactionType(name) ?? throw Failure("Unknown Transaction");
+        var type = TransactionType(bytes.AsSpan(payload, length)) ?? throw Failure("Unknown Transaction");
         currentTransaction = decode
             ? (GameDBTransaction?)Serializer.Deserialize(type, bytes, payload, length) ?? throw Failure("transaction data")
             : null;
         recordStart = start;
         recordLength = total;
+    }
+
+    private Type? TransactionType(ReadOnlySpan<byte> payload)
+    {
+        if (!TransactionNameReader.TryReadUtf8(payload, out var name))
+        {
+            return gameDBHelper.GetTransactionType("");
+        }
+        if (lastType is not null && name.SequenceEqual(lastName))
+        {
+            return lastType;
+        }
+        var type = gameDBHelper.GetTransactionType(Encoding.UTF8.GetString(name));
+        if (type is not null)
+        {
+            lastName = name.ToArray();
+            lastType = type;
+        }
+        return type;
     }
 
     /// <summary>A record's length is never zero, so a zero where a header would start can only be the tail.</summary>

@@ -154,6 +154,35 @@ public class JournalTests : GameDBTestBase
         });
     }
 
+    /// <summary>The replay reads the bytes the start-up repair read, unless anything was written since.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void TheReplayRead_AfterTheStartUpRepair_ReadsAsAFreshRead(bool zeroTail, bool appendFirst)
+    {
+        var stored = Enumerable.Range(0, 3).Select(i => Stamped(new TutorialSetIdTransaction("t" + i), version: (ulong)i)).ToList();
+        byte[] bytes = [.. stored.SelectMany(r => JournalRecord.Encode(r, registry))];
+        Files.SetBytes(JournalPath, zeroTail ? [.. bytes, .. new byte[300]] : bytes);
+
+        MainThreadPump.Run(async pump =>
+        {
+            var journal = await OpenJournal();
+            var next = Stamped(new TutorialSetIdTransaction("next"), version: 3);
+            if (appendFirst)
+            {
+                await journal.AppendTransaction(next);
+            }
+
+            var replayed = await ReadAll(journal, trustStartupCheck: true);
+
+            Assert.Equal((await ReadAll(journal)).Select(r => r.Hash), replayed.Select(r => r.Hash));
+            Assert.Equal((appendFirst ? [.. stored, next] : stored).Select(r => r.Hash), replayed.Select(r => r.Hash));
+            journal.Close();
+        });
+    }
+
     [Fact]
     public void AppendsIntoTheZeros_KeepTheFileLength_AndAStepIsAddedOnlyWhenARecordReachesTheEnd()
     {
@@ -346,9 +375,9 @@ public class JournalTests : GameDBTestBase
         return journal;
     }
 
-    private static async Task<List<GameDBTransaction>> ReadAll(TransactionManager journal)
+    private static async Task<List<GameDBTransaction>> ReadAll(TransactionManager journal, bool trustStartupCheck = false)
     {
-        var reader = await journal.GetReader();
+        var reader = await journal.GetReader(trustStartupCheck);
         var records = new List<GameDBTransaction>();
         while (reader.Next())
         {
