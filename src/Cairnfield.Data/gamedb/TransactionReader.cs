@@ -21,6 +21,10 @@ public sealed class TransactionReader : IDisposable
     private int recordLength;
     private GameDBTransaction? currentTransaction;
 
+    // Where the records end whose digests were checked ahead, eight at a time.
+    private long verifiedEnd;
+    private Md5Lanes? lanes;
+
     // The last class name read and its class: a journal holds few classes, so most records skip the lookup.
     private byte[] lastName = [];
     private Type? lastType;
@@ -109,7 +113,7 @@ public sealed class TransactionReader : IDisposable
         {
             throw Failure("hash data");
         }
-        if (start + total > checkedLength)
+        if (start + total > checkedLength && start + total > verifiedEnd && !VerifyAhead(bytes, start))
         {
             Span<byte> computed = stackalloc byte[JournalRecord.DigestSize];
             JournalRecord.Digest(remaining[..(total - JournalRecord.DigestSize)], computed);
@@ -125,6 +129,61 @@ public sealed class TransactionReader : IDisposable
             : null;
         recordStart = start;
         recordLength = total;
+    }
+
+    /// <summary>
+    /// Checks the digests of up to eight records from <paramref name="start"/> at once, while their framing
+    /// holds and they are short; true when the first one matched. Records whose digests matched are not
+    /// hashed again. A mismatch or a record it cannot take is left to the check of one record at a time.
+    /// </summary>
+    private bool VerifyAhead(byte[] bytes, int start)
+    {
+        if (!Md5Lanes.IsSupported)
+        {
+            return false;
+        }
+        Span<int> starts = stackalloc int[Md5Lanes.Lanes];
+        Span<int> lengths = stackalloc int[Md5Lanes.Lanes];
+        var count = 0;
+        for (var at = start; count < Md5Lanes.Lanes && ShortRecordLength(bytes, at) is { } length; at += length + JournalRecord.Overhead)
+        {
+            starts[count] = at;
+            lengths[count++] = length + JournalRecord.LengthSize + JournalRecord.LengthSize;
+        }
+        if (count < 2)
+        {
+            return false;
+        }
+        Span<byte> digests = stackalloc byte[Md5Lanes.Lanes * Md5.Size];
+        (lanes ??= new Md5Lanes()).Hash(bytes, starts[..count], lengths[..count], digests);
+        for (var i = 0; i < count; i++)
+        {
+            if (!digests.Slice(i * Md5.Size, Md5.Size).SequenceEqual(bytes.AsSpan(starts[i] + lengths[i], JournalRecord.DigestSize)))
+            {
+                break;
+            }
+            verifiedEnd = starts[i] + lengths[i] + JournalRecord.DigestSize;
+        }
+        return verifiedEnd > start;
+    }
+
+    /// <summary>The payload length of a whole, well-framed record at <paramref name="start"/> short enough for <see cref="Md5Lanes"/>; else null.</summary>
+    private static int? ShortRecordLength(byte[] bytes, int start)
+    {
+        var remaining = bytes.AsSpan(start);
+        if (remaining.Length < JournalRecord.LengthSize)
+        {
+            return null;
+        }
+        var length = BinaryPrimitives.ReadInt32LittleEndian(remaining);
+        if (length <= 0
+            || length > Md5Lanes.MaxMessageLength - JournalRecord.LengthSize - JournalRecord.LengthSize
+            || remaining.Length < length + JournalRecord.Overhead
+            || BinaryPrimitives.ReadInt32LittleEndian(remaining[(JournalRecord.LengthSize + length)..]) != length)
+        {
+            return null;
+        }
+        return length;
     }
 
     private Type? TransactionType(ReadOnlySpan<byte> payload)

@@ -77,6 +77,32 @@ public class JournalTests : GameDBTestBase
         Assert.Equal("Transaction Read Error: " + reason, ReadFailure());
     }
 
+    /// <summary>Digests are checked eight records at a time; a damaged one is found wherever it stands in its group.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(12)]
+    [InlineData(19)]
+    public void StartUpRepair_KeepsTheRecordsBeforeADamagedOne_AmongShortAndLongRecords(int damagedIndex)
+    {
+        var records = Enumerable.Range(0, 20)
+            .Select(i => JournalRecord.Encode(Stamped(new TutorialSetIdTransaction(i == 12 ? new string('x', 1500) : "t" + i), version: (ulong)i), registry))
+            .ToList();
+        records[damagedIndex][records[damagedIndex].Length / 2] ^= 0x20;
+        Files.SetBytes(JournalPath, [.. records.SelectMany(r => r), .. new byte[100]]);
+
+        MainThreadPump.Run(async pump =>
+        {
+            var journal = await OpenJournal();
+            Assert.Equal(damagedIndex, journal.TransactionCount);
+            Assert.Equal(records.Take(damagedIndex).SelectMany(r => r), Files.FileExists(JournalPath) ? Files.GetBytes(JournalPath) : []);
+            journal.Close();
+        });
+    }
+
     [Fact]
     public void TheDigestIsCheckedBeforeTheRecordIsDecoded()
     {

@@ -31,4 +31,29 @@ public class Md5Tests
 
         Assert.Equal(MD5.HashData(data), digest);
     }
+
+    /// <summary>Messages of different block counts side by side, and fewer messages than lanes.</summary>
+    [Theory]
+    [InlineData(new[] { 168, 168, 168, 168, 168, 168, 168, 168 })]
+    [InlineData(new[] { 0, 55, 56, 64, 119, 120, 1000, 1024 })]
+    [InlineData(new[] { 300, 7 })]
+    public void EightLanes_MatchThePlatformsMd5(int[] lengths)
+    {
+        if (!Md5Lanes.IsSupported)
+        {
+            return;
+        }
+        var source = new byte[lengths.Sum() + lengths.Length];
+        new Random(lengths.Length).NextBytes(source);
+        var starts = new int[lengths.Length];
+        for (var i = 1; i < lengths.Length; i++)
+        {
+            starts[i] = starts[i - 1] + lengths[i - 1] + 1;
+        }
+        var digests = new byte[lengths.Length * Md5.Size];
+
+        new Md5Lanes().Hash(source, starts, lengths, digests);
+
+        Assert.Equal(starts.Zip(lengths, (start, length) => MD5.HashData(source.AsSpan(start, length))).SelectMany(d => d), digests);
+    }
 }
