@@ -13,6 +13,8 @@ namespace Cairnfield.Bench.GameDB;
 /// of the same bytes per transaction (WAL, synchronous=FULL), both with one sync per commit. The disk's
 /// speed drifts over a run, so the two take turns in short rounds in one process, each round's order
 /// swapped, and the report compares their medians. Runs with the GameDB benchmarks, before them.
+/// The journal's figure is a caller that blocks until its record is on disk, which writes it on its own
+/// thread; the worker's figure is the game's path, where the worker writes it and wakes the caller.
 /// </summary>
 public sealed class JournalAppendRounds : IDisposable
 {
@@ -63,28 +65,32 @@ public sealed class JournalAppendRounds : IDisposable
     public void Run()
     {
         Round(JournalAppend, AppendsPerRound / 4);
+        Round(WorkerAppend, AppendsPerRound / 4);
         Round(SqliteInsert, AppendsPerRound / 4);
         var journalTimes = new List<double>();
+        var workerTimes = new List<double>();
         var sqliteTimes = new List<double>();
         for (var round = 0; round < Rounds; round++)
         {
             if (round % 2 == 0)
             {
                 journalTimes.Add(Round(JournalAppend, AppendsPerRound));
+                workerTimes.Add(Round(WorkerAppend, AppendsPerRound));
                 sqliteTimes.Add(Round(SqliteInsert, AppendsPerRound));
             }
             else
             {
                 sqliteTimes.Add(Round(SqliteInsert, AppendsPerRound));
+                workerTimes.Add(Round(WorkerAppend, AppendsPerRound));
                 journalTimes.Add(Round(JournalAppend, AppendsPerRound));
             }
         }
         var ratios = journalTimes.Zip(sqliteTimes, (j, s) => j / s).ToList();
-        Report("| Rounds | Appends a round | Journal median | SQLite median | Ratio of medians | Round ratios (min to max) |");
-        Report("|-------:|----------------:|---------------:|--------------:|-----------------:|--------------------------:|");
+        Report("| Rounds | Appends a round | Journal median | SQLite median | Ratio of medians | Round ratios (min to max) | Worker median | Worker ratio |");
+        Report("|-------:|----------------:|---------------:|--------------:|-----------------:|--------------------------:|--------------:|-------------:|");
         Report(string.Create(
             CultureInfo.InvariantCulture,
-            $"| {Rounds} | {AppendsPerRound} | {Median(journalTimes):F1} us | {Median(sqliteTimes):F1} us | {Median(journalTimes) / Median(sqliteTimes):F2} | {ratios.Min():F2} to {ratios.Max():F2} |"));
+            $"| {Rounds} | {AppendsPerRound} | {Median(journalTimes):F1} us | {Median(sqliteTimes):F1} us | {Median(journalTimes) / Median(sqliteTimes):F2} | {ratios.Min():F2} to {ratios.Max():F2} | {Median(workerTimes):F1} us | {Median(workerTimes) / Median(sqliteTimes):F2} |"));
     }
 
     public void Dispose()
@@ -126,6 +132,14 @@ public sealed class JournalAppendRounds : IDisposable
     {
         journal.WriteTransaction(record);
         if (!journal.WaitForQueuedWrites(TimeSpan.FromSeconds(30)))
+        {
+            throw new TimeoutException("The journal did not write the record.");
+        }
+    }
+
+    private void WorkerAppend()
+    {
+        if (!((IAsyncResult)journal.AppendTransaction(record)).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30)))
         {
             throw new TimeoutException("The journal did not write the record.");
         }

@@ -104,21 +104,34 @@ public sealed partial class LocalFileSystem : IFileSystem
     /// <param name="newFilePath">Set for a file this handle created: its folder is synced at the first forced write.</param>
     private sealed class LocalWritableFile(FileStream stream, string? newFilePath) : IWritableFile
     {
+        // False after a write in place: the next appending write seeks back to the end first, and writes in
+        // place one after the other cost no seek to the end (a length lookup) each.
+        private bool atEnd = true;
+
         public long Length => stream.Length;
 
-        public void Write(ReadOnlySpan<byte> data) => stream.Write(data);
+        public void Write(ReadOnlySpan<byte> data)
+        {
+            if (!atEnd)
+            {
+                stream.Seek(0, SeekOrigin.End);
+                atEnd = true;
+            }
+            stream.Write(data);
+        }
 
         public void WriteAt(long offset, ReadOnlySpan<byte> data)
         {
             stream.Position = offset;
             stream.Write(data);
-            stream.Seek(0, SeekOrigin.End);
+            atEnd = false;
         }
 
         public void SetLength(long length)
         {
             stream.SetLength(length);
             stream.Seek(0, SeekOrigin.End);
+            atEnd = true;
         }
 
         public void FlushToDisk()

@@ -540,12 +540,13 @@ public sealed class GameDBContext
         var applied = 0;
         var error = false;
         var reader = await journal.GetReader(trustStartupCheck: true);
+        var scratch = new ReplayScratch(new ClientTransactionContext(timeProvider));
         try
         {
             while (NextRecord(reader, ref error))
             {
                 var record = reader.Current;
-                var outcome = ReplayRecord(store, record);
+                var outcome = ReplayRecord(store, record, scratch);
                 if (outcome == ReplayOutcome.Conflict)
                 {
                     Log.Error("Cannot apply Transaction because of Version Conflict: " + record.Condition.MatchesDB(store));
@@ -600,10 +601,12 @@ public sealed class GameDBContext
     /// Applies a record to the partitions that lack it. A record on two partitions of which one was
     /// saved with it and the other not (a crash between the two saves) is applied to the other alone.
     /// </summary>
-    private ReplayOutcome ReplayRecord(FileGameDB store, GameDBTransaction record)
+    private static ReplayOutcome ReplayRecord(FileGameDB store, GameDBTransaction record, ReplayScratch scratch)
     {
-        var lacking = new List<string>();
-        var holding = new List<Type>();
+        var lacking = scratch.Lacking;
+        var holding = scratch.Holding;
+        lacking.Clear();
+        holding.Clear();
         foreach (var (name, expected) in record.Condition.Pre)
         {
             var partition = store.GetPartitionByName(name);
@@ -626,7 +629,7 @@ public sealed class GameDBContext
         var held = holding.Count > 0 ? store.CreateSnapshot(holding) : null;
         try
         {
-            record.Apply(new ClientTransactionContext(timeProvider), store);
+            record.Apply(scratch.Context, store);
         }
         catch (Exception e)
         {
@@ -714,6 +717,16 @@ public sealed class GameDBContext
             Log.Warn("Cancelation requested!");
             return false;
         }
+    }
+
+    /// <summary>What every record of one replay reuses: the context it applies in and the lists of its partitions.</summary>
+    private sealed class ReplayScratch(ClientTransactionContext context)
+    {
+        public ClientTransactionContext Context => context;
+
+        public List<string> Lacking { get; } = [];
+
+        public List<Type> Holding { get; } = [];
     }
 
     private enum ReplayOutcome

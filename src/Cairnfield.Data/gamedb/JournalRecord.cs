@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using Cairnfield.Data.Serialization;
 
 namespace Cairnfield.Data.GameDB;
@@ -42,7 +41,5 @@ public static class JournalRecord
     }
 
     /// <summary>MD5 is the journal's stored format: it detects torn and damaged records, it is no protection against edits.</summary>
-#pragma warning disable CA5351
-    public static void Digest(ReadOnlySpan<byte> data, Span<byte> destination) => MD5.HashData(data, destination);
-#pragma warning restore CA5351
+    public static void Digest(ReadOnlySpan<byte> data, Span<byte> destination) => Md5.HashData(data, destination);
 }

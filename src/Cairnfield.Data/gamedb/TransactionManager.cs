@@ -37,6 +37,9 @@ public sealed class TransactionManager
     private readonly int growthStep;
     private readonly List<TaskCompletionSource> idleWaiters = [];
     private readonly WriteFailureTracker appendFailures;
+
+    // Records of failed appends, then the batch being written; kept by whoever holds the access.
+    private readonly List<PendingRecord> waiting = [];
     private Thread? worker;
     private bool initialized;
     private bool closed;
@@ -54,8 +57,14 @@ public sealed class TransactionManager
     private TransactionWriter? appendWriter;
     private int appendWriterGeneration;
 
+    // The journal file's length, preallocated zeros included, while the worker's handle is open.
+    private long appendFileLength;
+
     // The journal's length as the start-up repair checked it, until anything writes to it.
     private long checkedAtStart;
+
+    // The journal's bytes as the start-up repair read them, for the replay right after it; dropped by any write.
+    private byte[]? bytesAtStart;
 
     // Where the journal must be cut before the next append, when cutting off a failed one failed too.
     private long? cutBeforeNextAppend;
@@ -134,10 +143,12 @@ public sealed class TransactionManager
         var good = 0;
         long goodLength = 0;
         var damaged = false;
+        byte[]? bytes = null;
         using (var reader = new TransactionReader(fileSystem, originalFile, gameDBHelper, decode: false))
         {
             try
             {
+                bytes = reader.FileBytes;
                 while (reader.Next())
                 {
                     good++;
@@ -159,6 +170,7 @@ public sealed class TransactionManager
             transactionCount = good;
         }
         checkedAtStart = goodLength;
+        bytesAtStart = damaged ? null : bytes;
         journalEnd = goodLength;
         Log.Info("Initialized with " + good + " transactions.");
         initialized = true;
@@ -198,6 +210,11 @@ public sealed class TransactionManager
         await accessManager.GetAccess();
         try
         {
+            if (trustStartupCheck && bytesAtStart is { } bytes)
+            {
+                bytesAtStart = null;
+                return new TransactionReader(bytes, gameDBHelper, checkedAtStart);
+            }
             return new TransactionReader(fileSystem, originalFile, gameDBHelper, checkedLength: trustStartupCheck ? checkedAtStart : 0);
         }
         catch
@@ -219,6 +236,7 @@ public sealed class TransactionManager
     {
         await accessManager.GetAccess();
         checkedAtStart = 0;
+        bytesAtStart = null;
         fileGeneration++;
         try
         {
@@ -292,6 +310,7 @@ public sealed class TransactionManager
         Log.Warn("Deletion of unapplied Transactions Requested.");
         await accessManager.GetAccess();
         checkedAtStart = 0;
+        bytesAtStart = null;
         fileGeneration++;
         try
         {
@@ -351,6 +370,7 @@ public sealed class TransactionManager
     {
         await accessManager.GetAccess();
         checkedAtStart = 0;
+        bytesAtStart = null;
         fileGeneration++;
         try
         {
@@ -391,17 +411,25 @@ public sealed class TransactionManager
 
     /// <summary>
     /// Blocks until every queued record is written, at most <paramref name="timeout"/>; false when time ran out.
-    /// A read granted meanwhile may resume on the blocked thread: <paramref name="runCallerWork"/> runs that
-    /// thread's queued work every few milliseconds, so the read ends and releases the access.
+    /// Without <paramref name="runCallerWork"/>, the blocked thread writes the batches that hold the access
+    /// itself, instead of waking the worker and waiting to be woken; a write in progress may then take longer
+    /// than the timeout. A read granted meanwhile may resume on the blocked thread: <paramref name="runCallerWork"/>
+    /// runs that thread's queued work every few milliseconds, so the read ends and releases the access, and
+    /// the writes stay on the worker, bounded by the timeout.
     /// </summary>
     public bool WaitForQueuedWrites(TimeSpan timeout, Action? runCallerWork = null)
     {
         var idle = WhenIdle();
+        var started = TimeProvider.System.GetTimestamp();
         if (runCallerWork is null)
         {
-            return WaitWithoutSpinning(idle, timeout);
+            while (!idle.IsCompleted && TimeProvider.System.GetElapsedTime(started) < timeout && TakeGrantedBatch() is { } batch)
+            {
+                WriteBatch(batch);
+            }
+            var remaining = timeout - TimeProvider.System.GetElapsedTime(started);
+            return WaitWithoutSpinning(idle, remaining > TimeSpan.Zero ? remaining : TimeSpan.Zero);
         }
-        var started = TimeProvider.System.GetTimestamp();
         while (true)
         {
             runCallerWork();
@@ -464,6 +492,7 @@ public sealed class TransactionManager
     private Task Queue(byte[] record)
     {
         checkedAtStart = 0;
+        bytesAtStart = null;
         var pending = new PendingRecord(record);
         lock (gate)
         {
@@ -510,31 +539,45 @@ public sealed class TransactionManager
 
     private void RunWorker()
     {
-        var failed = new List<PendingRecord>();
         while (NextBatch() is { } batch)
         {
-            try
+            WriteBatch(batch);
+        }
+        WaitWithoutSpinning(accessManager.GetAccess(), Timeout.InfiniteTimeSpan);
+        try
+        {
+            var closedFirst = new GameDBException("The transaction journal closed before the record could be written.");
+            waiting.ForEach(record => record.Written.SetException(closedFirst));
+            waiting.Clear();
+            CloseAppendWriter();
+        }
+        finally
+        {
+            Release();
+        }
+    }
+
+    /// <summary>Writes the batch, whose access the caller holds, after the records of failed appends; then releases the access.</summary>
+    private void WriteBatch(AppendBatch batch)
+    {
+        try
+        {
+            waiting.AddRange(batch.Records);
+            if (waiting.Count > 0 && Append(waiting))
             {
-                failed.AddRange(batch.Records);
-                if (failed.Count > 0 && Append(failed))
+                lock (gate)
                 {
-                    lock (gate)
-                    {
-                        transactionCount += failed.Count;
-                        unwrittenRecords -= failed.Count;
-                    }
-                    failed.ForEach(record => record.Written.SetResult());
-                    failed.Clear();
+                    transactionCount += waiting.Count;
+                    unwrittenRecords -= waiting.Count;
                 }
-            }
-            finally
-            {
-                Release();
+                waiting.ForEach(record => record.Written.SetResult());
+                waiting.Clear();
             }
         }
-        var closedFirst = new GameDBException("The transaction journal closed before the record could be written.");
-        failed.ForEach(record => record.Written.SetException(closedFirst));
-        CloseAppendWriter();
+        finally
+        {
+            Release();
+        }
     }
 
     /// <summary>
@@ -545,27 +588,40 @@ public sealed class TransactionManager
     {
         while (true)
         {
-            AppendBatch? batch;
+            AppendBatch? oldest;
             lock (gate)
             {
-                if (!batches.TryPeek(out batch) && closed)
+                if (!batches.TryPeek(out oldest) && closed)
                 {
                     return null;
                 }
             }
-            if (batch is null)
+            if (oldest is null)
             {
                 workReady.WaitOne();
                 continue;
             }
-            WaitWithoutSpinning(batch.Access, Timeout.InfiniteTimeSpan);
-            lock (gate)
+            WaitWithoutSpinning(oldest.Access, Timeout.InfiniteTimeSpan);
+            if (TakeGrantedBatch() is { } batch)
             {
-                batches.Dequeue();
-                if (openBatch == batch)
-                {
-                    openBatch = null;
-                }
+                return batch;
+            }
+        }
+    }
+
+    /// <summary>The oldest batch, taken from the queue, once it holds the access; null while it does not.</summary>
+    private AppendBatch? TakeGrantedBatch()
+    {
+        lock (gate)
+        {
+            if (!batches.TryPeek(out var batch) || !batch.Access.IsCompleted)
+            {
+                return null;
+            }
+            batches.Dequeue();
+            if (openBatch == batch)
+            {
+                openBatch = null;
             }
             return batch;
         }
@@ -585,18 +641,24 @@ public sealed class TransactionManager
             if (cutBeforeNextAppend is { } cut)
             {
                 writer.Truncate(cut);
+                appendFileLength = cut;
                 cutBeforeNextAppend = null;
             }
-            var end = start + records.Sum(record => (long)record.Bytes.Length);
-            var fits = end <= writer.Length;
-            var bytes = new byte[fits ? end - start : Allocation(end) - start];
-            var at = 0;
+            var end = start;
             foreach (var record in records)
             {
-                record.Bytes.CopyTo(bytes, at);
-                at += record.Bytes.Length;
+                end += record.Bytes.Length;
             }
-            writer.WriteAt(start, bytes);
+            var fits = end <= appendFileLength;
+            var length = fits ? end : Allocation(end);
+            if (records.Count == 1 && fits)
+            {
+                writer.WriteAt(start, records[0].Bytes);
+            }
+            else
+            {
+                writer.WriteAt(start, Joined(records, length - start));
+            }
             if (fits)
             {
                 writer.FlushData();
@@ -604,6 +666,7 @@ public sealed class TransactionManager
             else
             {
                 writer.Flush();
+                appendFileLength = length;
             }
             journalEnd = end;
             appendFailures.Succeeded("Journal append succeeded again; no records wait.");
@@ -616,6 +679,19 @@ public sealed class TransactionManager
             CloseAppendWriter(logged);
             return false;
         }
+    }
+
+    /// <summary>The records one after the other, then zeros up to <paramref name="length"/> bytes.</summary>
+    private static byte[] Joined(List<PendingRecord> records, long length)
+    {
+        var bytes = new byte[length];
+        var at = 0;
+        foreach (var record in records)
+        {
+            record.Bytes.CopyTo(bytes, at);
+            at += record.Bytes.Length;
+        }
+        return bytes;
     }
 
     /// <summary>The file length that leaves preallocated zeros after records ending at <paramref name="end"/>.</summary>
@@ -631,6 +707,7 @@ public sealed class TransactionManager
         {
             appendWriter = new TransactionWriter(fileSystem, originalFile, FileWriteMode.Append);
             appendWriterGeneration = fileGeneration;
+            appendFileLength = appendWriter.Length;
         }
         return appendWriter;
     }

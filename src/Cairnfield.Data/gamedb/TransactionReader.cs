@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text;
 using Cairnfield.Data.Files;
 using Cairnfield.Data.Serialization;
 
@@ -20,6 +21,14 @@ public sealed class TransactionReader : IDisposable
     private int recordLength;
     private GameDBTransaction? currentTransaction;
 
+    // Where the records end whose digests were checked ahead, eight at a time.
+    private long verifiedEnd;
+    private Md5Lanes? lanes;
+
+    // The last class name read and its class: a journal holds few classes, so most records skip the lookup.
+    private byte[] lastName = [];
+    private Type? lastType;
+
     /// <param name="decode">False only checks each record's framing, digest and class name, as the start-up repair needs.</param>
     /// <param name="checkedLength">Leading bytes whose digests were just checked; their records are not hashed again.</param>
     public TransactionReader(IFileSystem fileSystem, string path, GameDBHelper registry, bool decode = true, long checkedLength = 0)
@@ -30,6 +39,18 @@ public sealed class TransactionReader : IDisposable
         this.checkedLength = checkedLength;
         file = fileSystem.FileExists(path) ? ReadAll(fileSystem, path) : null;
     }
+
+    /// <summary>Reads records from the journal's bytes, read before.</summary>
+    internal TransactionReader(byte[] bytes, GameDBHelper registry, long checkedLength)
+    {
+        gameDBHelper = registry;
+        decode = true;
+        this.checkedLength = checkedLength;
+        file = bytes;
+    }
+
+    /// <summary>Every byte of the journal as read, until the reader is closed.</summary>
+    internal byte[]? FileBytes => file;
 
     /// <summary>The last record read.</summary>
     public GameDBTransaction Current => currentTransaction ?? throw new InvalidOperationException("No record has been read.");
@@ -92,7 +113,7 @@ public sealed class TransactionReader : IDisposable
         {
             throw Failure("hash data");
         }
-        if (start + total > checkedLength)
+        if (start + total > checkedLength && start + total > verifiedEnd && !VerifyAhead(bytes, start))
         {
             Span<byte> computed = stackalloc byte[JournalRecord.DigestSize];
             JournalRecord.Digest(remaining[..(total - JournalRecord.DigestSize)], computed);
@@ -102,13 +123,86 @@ public sealed class TransactionReader : IDisposable
             }
         }
         var payload = start + JournalRecord.LengthSize;
-        var name = TransactionNameReader.Read(bytes.AsSpan(payload, length)) ?? "";
-        var type = gameDBHelper.GetTransactionType(name) ?? throw Failure("Unknown Transaction");
+        var type = TransactionType(bytes.AsSpan(payload, length)) ?? throw Failure("Unknown Transaction");
         currentTransaction = decode
             ? (GameDBTransaction?)Serializer.Deserialize(type, bytes, payload, length) ?? throw Failure("transaction data")
             : null;
         recordStart = start;
         recordLength = total;
+    }
+
+    /// <summary>
+    /// Checks the digests of up to eight records from <paramref name="start"/> at once, while their framing
+    /// holds and they are short; true when the first one matched. Records whose digests matched are not
+    /// hashed again. A mismatch or a record it cannot take is left to the check of one record at a time.
+    /// </summary>
+    private bool VerifyAhead(byte[] bytes, int start)
+    {
+        if (!Md5Lanes.IsSupported)
+        {
+            return false;
+        }
+        Span<int> starts = stackalloc int[Md5Lanes.Lanes];
+        Span<int> lengths = stackalloc int[Md5Lanes.Lanes];
+        var count = 0;
+        for (var at = start; count < Md5Lanes.Lanes && ShortRecordLength(bytes, at) is { } length; at += length + JournalRecord.Overhead)
+        {
+            starts[count] = at;
+            lengths[count++] = length + JournalRecord.LengthSize + JournalRecord.LengthSize;
+        }
+        if (count < 2)
+        {
+            return false;
+        }
+        Span<byte> digests = stackalloc byte[Md5Lanes.Lanes * Md5.Size];
+        (lanes ??= new Md5Lanes()).Hash(bytes, starts[..count], lengths[..count], digests);
+        for (var i = 0; i < count; i++)
+        {
+            if (!digests.Slice(i * Md5.Size, Md5.Size).SequenceEqual(bytes.AsSpan(starts[i] + lengths[i], JournalRecord.DigestSize)))
+            {
+                break;
+            }
+            verifiedEnd = starts[i] + lengths[i] + JournalRecord.DigestSize;
+        }
+        return verifiedEnd > start;
+    }
+
+    /// <summary>The payload length of a whole, well-framed record at <paramref name="start"/> short enough for <see cref="Md5Lanes"/>; else null.</summary>
+    private static int? ShortRecordLength(byte[] bytes, int start)
+    {
+        var remaining = bytes.AsSpan(start);
+        if (remaining.Length < JournalRecord.LengthSize)
+        {
+            return null;
+        }
+        var length = BinaryPrimitives.ReadInt32LittleEndian(remaining);
+        if (length <= 0
+            || length > Md5Lanes.MaxMessageLength - JournalRecord.LengthSize - JournalRecord.LengthSize
+            || remaining.Length < length + JournalRecord.Overhead
+            || BinaryPrimitives.ReadInt32LittleEndian(remaining[(JournalRecord.LengthSize + length)..]) != length)
+        {
+            return null;
+        }
+        return length;
+    }
+
+    private Type? TransactionType(ReadOnlySpan<byte> payload)
+    {
+        if (!TransactionNameReader.TryReadUtf8(payload, out var name))
+        {
+            return gameDBHelper.GetTransactionType("");
+        }
+        if (lastType is not null && name.SequenceEqual(lastName))
+        {
+            return lastType;
+        }
+        var type = gameDBHelper.GetTransactionType(Encoding.UTF8.GetString(name));
+        if (type is not null)
+        {
+            lastName = name.ToArray();
+            lastType = type;
+        }
+        return type;
     }
 
     /// <summary>A record's length is never zero, so a zero where a header would start can only be the tail.</summary>

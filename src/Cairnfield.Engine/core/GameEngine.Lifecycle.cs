@@ -202,12 +202,26 @@ public sealed partial class GameEngine
             return;
         }
 
-        var due = delayedDestroys.Where(d => Clock.Elapsed >= d.Due || d.Target.IsDestroyed).ToArray();
-        delayedDestroys.RemoveAll(d => Clock.Elapsed >= d.Due || d.Target.IsDestroyed);
-        foreach (var (target, _) in due)
+        var now = Clock.Elapsed;
+        var kept = 0;
+        for (var i = 0; i < delayedDestroys.Count; i++)
         {
-            DestroyObject(target);
+            var delayed = delayedDestroys[i];
+            if (now >= delayed.Due || delayed.Target.IsDestroyed)
+            {
+                dueDestroys.Add(delayed.Target);
+            }
+            else
+            {
+                delayedDestroys[kept++] = delayed;
+            }
         }
+        delayedDestroys.RemoveRange(kept, delayedDestroys.Count - kept);
+        for (var i = 0; i < dueDestroys.Count; i++)
+        {
+            DestroyObject(dueDestroys[i]);
+        }
+        dueDestroys.Clear();
     }
 
     /// <summary>Takes destroyed objects out of their scenes and parents, and dead components out of the frame.</summary>

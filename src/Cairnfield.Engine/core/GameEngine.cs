@@ -30,6 +30,9 @@ public sealed partial class GameEngine
     private readonly List<SceneObject> destroyedObjects = [];
     private readonly List<Component> destroyedComponents = [];
     private readonly List<(SceneObject Target, double Due)> delayedDestroys = [];
+
+    // The delayed destroys that fell due this frame; reused so that the check allocates nothing.
+    private readonly List<SceneObject> dueDestroys = [];
     private readonly IRenderer renderer;
     private readonly RenderView renderView;
     private int activationBatchDepth;

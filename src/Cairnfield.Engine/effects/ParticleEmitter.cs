@@ -17,6 +17,9 @@ public sealed class ParticleEmitter : Component
     }
 
     private List<Particle> particles = [];
+
+    // Particles whose life ended, reused by the next ones, so that a playing emitter allocates nothing.
+    private List<Particle> spare = [];
     private float playTime;
     private float emitDebt;
 
@@ -84,14 +87,22 @@ public sealed class ParticleEmitter : Component
         IsPlaying = false;
         if (clear)
         {
-            particles.Clear();
+            Clear();
         }
     }
 
-    public void Clear() => particles.Clear();
+    public void Clear()
+    {
+        spare.AddRange(particles);
+        particles.Clear();
+    }
 
-    /// <summary>A copy of a template starts with no particles of its own, not the template's list.</summary>
-    protected internal override void OnCreated() => particles = [];
+    /// <summary>A copy of a template starts with no particles of its own, not the template's lists.</summary>
+    protected internal override void OnCreated()
+    {
+        particles = [];
+        spare = [];
+    }
 
     protected internal override void OnEnabled()
     {
@@ -113,6 +124,7 @@ public sealed class ParticleEmitter : Component
             if (p.Age >= p.Lifetime)
             {
                 particles.RemoveAt(i);
+                spare.Add(p);
                 continue;
             }
 
@@ -144,12 +156,21 @@ public sealed class ParticleEmitter : Component
         var random = RandomNumbers.Source;
         var forward = SceneObject.Forward;
         var direction = Vector3.Normalize(forward + (random.InsideUnitSphere() * Spread * 2f) + (forward * 1e-3f));
-        particles.Add(new Particle
+        Particle particle;
+        if (spare.Count > 0)
         {
-            Position = Space == SimulationSpace.World ? SceneObject.Position : Vector3.Zero,
-            Velocity = direction * Speed * random.Range(0.6f, 1f),
-            Lifetime = Lifetime * random.Range(0.7f, 1f),
-        });
+            particle = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+        }
+        else
+        {
+            particle = new Particle();
+        }
+        particle.Position = Space == SimulationSpace.World ? SceneObject.Position : Vector3.Zero;
+        particle.Velocity = direction * Speed * random.Range(0.6f, 1f);
+        particle.Age = 0f;
+        particle.Lifetime = Lifetime * random.Range(0.7f, 1f);
+        particles.Add(particle);
     }
 
     /// <summary>The colour of a particle at its age.</summary>

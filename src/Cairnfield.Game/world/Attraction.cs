@@ -32,6 +32,9 @@ public class Attraction : Component
     /// <summary>Template of the effect played over a served hiker.</summary>
     public SceneObject? completionParticle;
 
+    // The effects played so far; a hidden one plays again.
+    private List<SceneObject>? completionEffects;
+
     public virtual bool canInteract => isUnlocked;
 
     public virtual bool isUnlocked => false;
@@ -60,7 +63,10 @@ public class Attraction : Component
 
     public const float CompletionParticleSeconds = 2f;
 
-    /// <summary>Plays the effect at the hiker, turned to rise, and removes it after two seconds.</summary>
+    /// <summary>
+    /// Plays the effect at the hiker, turned to rise, and hides it after two seconds; a hidden one is played
+    /// again for the next hiker, so serving hikers makes no new objects once enough effects exist.
+    /// </summary>
     public void SpawnCompletionParticle(Hiker hiker)
     {
         if (completionParticle is null)
@@ -68,9 +74,38 @@ public class Attraction : Component
             return;
         }
 
-        var effect = SceneObject.Instantiate(completionParticle, hiker.SceneObject.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2));
+        var rising = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        var effects = completionEffects ??= [];
+        effects.RemoveAll(static e => e.IsDestroyed);
+        SceneObject? effect = null;
+        for (var i = 0; i < effects.Count && effect is null; i++)
+        {
+            if (!effects[i].ActiveSelf)
+            {
+                effect = effects[i];
+            }
+        }
+
+        if (effect is null)
+        {
+            effect = SceneObject.Instantiate(completionParticle, hiker.SceneObject.Position, rising);
+            effect.AddComponent<HideAfterSeconds>().seconds = CompletionParticleSeconds;
+            effects.Add(effect);
+        }
+        else
+        {
+            effect.Position = hiker.SceneObject.Position;
+            effect.Rotation = rising;
+        }
+
         effect.SetActive(true);
-        SceneObject.Destroy(effect, CompletionParticleSeconds);
+    }
+
+    /// <summary>A copy of a template starts without the template's effects.</summary>
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        completionEffects = null;
     }
 
     /// <summary>The feedback of a selected building: its click sound and the animator's "OnInteract".</summary>

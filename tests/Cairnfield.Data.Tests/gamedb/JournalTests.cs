@@ -77,6 +77,32 @@ public class JournalTests : GameDBTestBase
         Assert.Equal("Transaction Read Error: " + reason, ReadFailure());
     }
 
+    /// <summary>Digests are checked eight records at a time; a damaged one is found wherever it stands in its group.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(12)]
+    [InlineData(19)]
+    public void StartUpRepair_KeepsTheRecordsBeforeADamagedOne_AmongShortAndLongRecords(int damagedIndex)
+    {
+        var records = Enumerable.Range(0, 20)
+            .Select(i => JournalRecord.Encode(Stamped(new TutorialSetIdTransaction(i == 12 ? new string('x', 1500) : "t" + i), version: (ulong)i), registry))
+            .ToList();
+        records[damagedIndex][records[damagedIndex].Length / 2] ^= 0x20;
+        Files.SetBytes(JournalPath, [.. records.SelectMany(r => r), .. new byte[100]]);
+
+        MainThreadPump.Run(async pump =>
+        {
+            var journal = await OpenJournal();
+            Assert.Equal(damagedIndex, journal.TransactionCount);
+            Assert.Equal(records.Take(damagedIndex).SelectMany(r => r), Files.FileExists(JournalPath) ? Files.GetBytes(JournalPath) : []);
+            journal.Close();
+        });
+    }
+
     [Fact]
     public void TheDigestIsCheckedBeforeTheRecordIsDecoded()
     {
@@ -150,6 +176,35 @@ public class JournalTests : GameDBTestBase
             await journal.AppendTransaction(next);
             Assert.Equal(kept + 1, (await ReadAll(journal)).Count);
             Assert.Equal(next.Hash, (await ReadAll(journal))[^1].Hash);
+            journal.Close();
+        });
+    }
+
+    /// <summary>The replay reads the bytes the start-up repair read, unless anything was written since.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void TheReplayRead_AfterTheStartUpRepair_ReadsAsAFreshRead(bool zeroTail, bool appendFirst)
+    {
+        var stored = Enumerable.Range(0, 3).Select(i => Stamped(new TutorialSetIdTransaction("t" + i), version: (ulong)i)).ToList();
+        byte[] bytes = [.. stored.SelectMany(r => JournalRecord.Encode(r, registry))];
+        Files.SetBytes(JournalPath, zeroTail ? [.. bytes, .. new byte[300]] : bytes);
+
+        MainThreadPump.Run(async pump =>
+        {
+            var journal = await OpenJournal();
+            var next = Stamped(new TutorialSetIdTransaction("next"), version: 3);
+            if (appendFirst)
+            {
+                await journal.AppendTransaction(next);
+            }
+
+            var replayed = await ReadAll(journal, trustStartupCheck: true);
+
+            Assert.Equal((await ReadAll(journal)).Select(r => r.Hash), replayed.Select(r => r.Hash));
+            Assert.Equal((appendFirst ? [.. stored, next] : stored).Select(r => r.Hash), replayed.Select(r => r.Hash));
             journal.Close();
         });
     }
@@ -346,9 +401,9 @@ public class JournalTests : GameDBTestBase
         return journal;
     }
 
-    private static async Task<List<GameDBTransaction>> ReadAll(TransactionManager journal)
+    private static async Task<List<GameDBTransaction>> ReadAll(TransactionManager journal, bool trustStartupCheck = false)
     {
-        var reader = await journal.GetReader();
+        var reader = await journal.GetReader(trustStartupCheck);
         var records = new List<GameDBTransaction>();
         while (reader.Next())
         {

@@ -31,6 +31,11 @@ public sealed class ParticleEmitterTests : IDisposable
         Assert.Empty(emitter.Particles);
         Assert.False(emitter.IsAlive);
         Assert.Equal(1, emitter.PlayCount);
+
+        emitter.SceneObject.Position = new Vector3(-5, 0, 0);
+        emitter.Play();
+        Assert.Equal(12, emitter.Particles.Count);
+        Assert.All(emitter.Particles, p => Assert.True(p.Age == 0 && p.Position == new Vector3(-5, 0, 0)));
     }
 
     [Fact]

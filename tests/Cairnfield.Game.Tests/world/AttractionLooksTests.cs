@@ -70,7 +70,14 @@ public sealed class AttractionLooksTests
         Assert.Equal(0, shop.UIHeader.starSliders[0].Value);
 
         world.Host.RunSeconds(2.1);
-        Assert.True(sparks[0].IsDestroyed);
+        Assert.False(sparks[0].SceneObject.ActiveSelf);
+
+        var next = manager.SpawnNewHiker();
+        next.Agent.Warp(shop.insidePoints[0].Position);
+        shop.AddHikerToAttraction(next);
+        world.Host.RunSeconds(stay + 0.2);
+        Assert.Equal(sparks, SceneObject.FindObjectsOfType<ParticleEmitter>().Where(e => e.SceneObject.Name.StartsWith("CompletionBurst", StringComparison.Ordinal)));
+        Assert.Equal(2, sparks[0].PlayCount);
         Assert.Empty(world.Errors);
     }
 

@@ -53,9 +53,9 @@ public sealed class FloatingUiManager : ComponentSingletonBase<FloatingUiManager
     public void AfterCameraMove()
     {
         activeFloatingUIs.RemoveAll(static ui => ui.IsDestroyed);
-        foreach (var ui in activeFloatingUIs.ToArray())
+        for (var i = 0; i < activeFloatingUIs.Count; i++)
         {
-            Place(ui);
+            Place(activeFloatingUIs[i]);
         }
     }
 
