@@ -101,7 +101,7 @@ public static class DesktopProgram
                 Telemetry = online ? TelemetryService.Instance : new OfflineTelemetry(),
                 GameDBSync = online ? GameDBSyncService.Instance : new OfflineGameDBSync(),
             });
-            ScriptedRun.Install(options);
+            ScriptedRun.Install(options, () => host.WorldDrawCalls);
             var saved = host.Run(options.Frames, options.ScreenshotPath);
             if (options.ScreenshotPath is not null && saved is null)
             {

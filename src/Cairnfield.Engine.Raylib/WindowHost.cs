@@ -40,6 +40,9 @@ public sealed class WindowHost : IDisposable
 
     public GameEngine Engine { get; }
 
+    /// <summary>The world's draw calls in the frame drawn last.</summary>
+    public int WorldDrawCalls => renderer.WorldDrawCalls;
+
     /// <exception cref="InvalidOperationException">No display, no OpenGL, or the font is missing.</exception>
     public static WindowHost Open(EngineConsole console)
     {

@@ -30,6 +30,9 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         ui = new InterfacePass(font, textures, interfaceShaders);
     }
 
+    /// <summary>The world's draw calls in the frame drawn last, every camera's.</summary>
+    public int WorldDrawCalls => world.DrawCallsLastFrame;
+
     /// <summary>Measures text as it is drawn.</summary>
     public ITextMeasurer TextMeasurer => font;
 

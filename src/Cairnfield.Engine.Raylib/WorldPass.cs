@@ -81,6 +81,7 @@ internal sealed class WorldPass : IDisposable
             {
                 SetColor(ColorConversion.ToNative(renderer.Color));
                 Rl.DrawMesh(mesh, material, Matrix4x4.Transpose(renderer.SceneObject.LocalToWorld));
+                DrawCalls++;
             }
         }
 
@@ -93,8 +94,19 @@ internal sealed class WorldPass : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>The meshes drawn since the frame began, each one draw call.</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Called once a frame after every camera drew.</summary>
-    public void EndFrame() => meshes.EndFrame();
+    public void EndFrame()
+    {
+        meshes.EndFrame();
+        DrawCallsLastFrame = DrawCalls;
+        DrawCalls = 0;
+    }
+
+    /// <summary>The draw calls of the last whole frame, every camera's.</summary>
+    public int DrawCallsLastFrame { get; private set; }
 
     public void Dispose()
     {
