@@ -83,7 +83,7 @@ public static class DesktopProgram
                 KestruneServerConnection.Configure(localBackend.Config);
             }
 
-            using var host = WindowHost.Open(console);
+            using var host = WindowHost.Open(console, Path.Combine(dataFolder, WindowSettings.FileName));
             using var signals = TerminationSignals.QuitOnSignals(host.Engine);
             if (online)
             {

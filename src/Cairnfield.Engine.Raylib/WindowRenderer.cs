@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cairnfield.Engine.Effects;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
@@ -18,6 +19,8 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     private readonly InterfacePass ui;
     private readonly TextureUploads textures = new();
     private readonly InterfaceShaders interfaceShaders;
+    private readonly List<Camera> cameras = [];
+    private readonly List<ParticleEmitter> emitters = [];
     private (string Path, Action<string> Saved)? capture;
 
     private WindowRenderer(WindowFont font, LitShader shader, InterfaceShaders interfaceShaders)
@@ -60,13 +63,14 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     public void Render(RenderView view)
     {
         Rl.BeginDrawing();
+        world.BeginFrame(view);
         DrawCameraTextures(view);
         var camera = view.MainCamera;
         Rl.ClearBackground(ColorConversion.ToNative(camera?.Background ?? view.Lighting.Background));
         if (camera is not null)
         {
             world.Draw(view, camera);
-            ParticlePass.Draw(view, camera);
+            ParticlePass.Draw(view, camera, emitters);
             worldLabels.Draw(view, camera);
         }
 
@@ -86,7 +90,8 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     /// <summary>Cameras with a target texture draw their layers into it, on a clear background, before the window's frame.</summary>
     private void DrawCameraTextures(RenderView view)
     {
-        foreach (var camera in view.ActiveComponents<Camera>())
+        view.ActiveComponents(cameras);
+        foreach (var camera in cameras)
         {
             if (camera.TargetTexture is not { } texture || textures.TargetFor(texture) is not { } target)
             {

@@ -1,0 +1,263 @@
+using System.Numerics;
+using Cairnfield.Engine.Rendering;
+using GpuMesh = Raylib_cs.Mesh;
+using Rl = Raylib_cs.Raylib;
+
+namespace Cairnfield.Engine.Raylib;
+
+/// <summary>
+/// Sorts the mesh renderers into still scenery and moving objects once a frame. A renderer that kept its transform,
+/// colour and mesh for <see cref="SettleFrames"/> frames joins the merged mesh of its layer and ground cell; when it
+/// changes, hides or goes, it leaves and its cell is merged again. One that moved after it had joined stays with the
+/// moving objects from then on, so walkers that pause do not make their cell merge again and again.
+/// Needs the open window.
+/// </summary>
+internal sealed class SceneryBatches : IDisposable
+{
+    public const int SettleFrames = 30;
+
+    /// <summary>The side of a ground cell in world units: the unit of merging and of culling scenery.</summary>
+    public const float CellSize = 32f;
+
+    /// <summary>Pixels a world unit takes on the screen when the scenery's detail is chosen: about twice the usual view.</summary>
+    public const float DetailPixelsPerUnit = 20f;
+
+    private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(int Layer, int X, int Z), Cell> cells = [];
+    private readonly Dictionary<(ShapeKind Shape, int Segments), Mesh> shapeMeshes = [];
+    private readonly List<MeshRenderer> gone = [];
+    private readonly MeshMerge merge = new();
+    private long frame;
+
+    /// <summary>The renderers of this frame that are not merged: drawn one by one.</summary>
+    public List<MeshRenderer> Moving { get; } = [];
+
+    public Dictionary<(int Layer, int X, int Z), Cell>.ValueCollection Cells => cells.Values;
+
+    /// <summary>Takes this frame's active renderers and brings the merged cells up to date.</summary>
+    public void Update(List<MeshRenderer> renderers)
+    {
+        frame++;
+        Moving.Clear();
+        foreach (var renderer in renderers)
+        {
+            if (!tracked.TryGetValue(renderer, out var entry))
+            {
+                entry = new Tracked(renderer);
+                tracked.Add(renderer, entry);
+            }
+
+            entry.LastSeen = frame;
+            if (entry.Changed())
+            {
+                if (entry.Cell is not null)
+                {
+                    Leave(entry);
+                    entry.Mobile = true;
+                }
+
+                entry.Remember();
+            }
+            else if (entry.SteadyFrames < SettleFrames)
+            {
+                entry.SteadyFrames++;
+            }
+
+            if (entry.Cell is null && !entry.Mobile && entry.SteadyFrames >= SettleFrames && entry.Opaque && entry.HasTriangles)
+            {
+                Join(entry);
+            }
+
+            if (entry.Cell is null)
+            {
+                Moving.Add(renderer);
+            }
+        }
+
+        foreach (var (renderer, entry) in tracked)
+        {
+            if (entry.LastSeen != frame)
+            {
+                if (entry.Cell is not null)
+                {
+                    Leave(entry);
+                }
+
+                entry.SteadyFrames = 0;
+                if (renderer.IsDestroyed)
+                {
+                    gone.Add(renderer);
+                }
+            }
+        }
+
+        foreach (var renderer in gone)
+        {
+            tracked.Remove(renderer);
+        }
+
+        gone.Clear();
+        foreach (var cell in cells.Values)
+        {
+            if (cell.Dirty)
+            {
+                Rebuild(cell);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var cell in cells.Values)
+        {
+            cell.Unload();
+        }
+
+        cells.Clear();
+        tracked.Clear();
+    }
+
+    /// <summary>The segments round scenery gets for its world size.</summary>
+    public static int SegmentsFor(Matrix4x4 localToWorld) => ShapeMeshes.SegmentsFor(0.5f * LargestScale(localToWorld) * DetailPixelsPerUnit);
+
+    /// <summary>How much the transform stretches its longest axis.</summary>
+    public static float LargestScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        MathF.Max((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13), (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23)),
+        (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33)));
+
+    private void Join(Tracked entry)
+    {
+        var position = entry.Matrix.Translation;
+        var key = (entry.Layer, (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
+        if (!cells.TryGetValue(key, out var cell))
+        {
+            cell = new Cell(entry.Layer);
+            cells.Add(key, cell);
+        }
+
+        cell.Members.Add(entry);
+        cell.Dirty = true;
+        entry.Cell = cell;
+    }
+
+    private static void Leave(Tracked entry)
+    {
+        entry.Cell!.Members.Remove(entry);
+        entry.Cell.Dirty = true;
+        entry.Cell = null;
+    }
+
+    private void Rebuild(Cell cell)
+    {
+        cell.Unload();
+        cell.Dirty = false;
+        if (cell.Members.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var member in cell.Members)
+        {
+            merge.Add(MeshOf(member), member.Matrix, member.Color);
+        }
+
+        cell.Min = merge.Min;
+        cell.Max = merge.Max;
+        foreach (var part in merge.Finish())
+        {
+            cell.Parts.Add(MeshUploads.Upload(part));
+        }
+    }
+
+    private Mesh MeshOf(Tracked member)
+    {
+        if (member.Shape == ShapeKind.Mesh)
+        {
+            return member.Mesh!;
+        }
+
+        var key = (member.Shape, ShapeMeshes.IsRound(member.Shape) ? SegmentsFor(member.Matrix) : 0);
+        if (!shapeMeshes.TryGetValue(key, out var mesh))
+        {
+            mesh = ShapeMeshes.For(key.Shape, key.Item2 == 0 ? ShapeMeshes.FullSegments : key.Item2);
+            shapeMeshes.Add(key, mesh);
+        }
+
+        return mesh;
+    }
+
+    /// <summary>The merged scenery of one layer in one ground cell.</summary>
+    internal sealed class Cell(int layer)
+    {
+        public int Layer { get; } = layer;
+
+        public List<Tracked> Members { get; } = [];
+
+        public List<GpuMesh> Parts { get; } = [];
+
+        public Vector3 Min { get; set; }
+
+        public Vector3 Max { get; set; }
+
+        public bool Dirty { get; set; }
+
+        public void Unload()
+        {
+            foreach (var part in Parts)
+            {
+                Rl.UnloadMesh(part);
+            }
+
+            Parts.Clear();
+        }
+    }
+
+    /// <summary>What a renderer showed when it was last seen.</summary>
+    internal sealed class Tracked(MeshRenderer renderer)
+    {
+        public MeshRenderer Renderer { get; } = renderer;
+
+        public Matrix4x4 Matrix { get; private set; }
+
+        public Color Color { get; private set; }
+
+        public ShapeKind Shape { get; private set; }
+
+        public Mesh? Mesh { get; private set; }
+
+        public int MeshVersion { get; private set; } = -1;
+
+        public int Layer { get; private set; }
+
+        public bool Opaque { get; private set; }
+
+        public bool HasTriangles => Shape != ShapeKind.Mesh || Mesh is { Indices.Length: > 0 };
+
+        public int SteadyFrames { get; set; }
+
+        public long LastSeen { get; set; }
+
+        public bool Mobile { get; set; }
+
+        public Cell? Cell { get; set; }
+
+        public bool Changed()
+        {
+            var mesh = Renderer.Shape == ShapeKind.Mesh ? Renderer.Mesh : null;
+            return Renderer.SceneObject.LocalToWorld != Matrix || Renderer.Color != Color || Renderer.Shape != Shape
+                || !ReferenceEquals(mesh, Mesh) || (mesh?.Version ?? 0) != MeshVersion || Renderer.SceneObject.Layer != Layer;
+        }
+
+        public void Remember()
+        {
+            Matrix = Renderer.SceneObject.LocalToWorld;
+            Color = Renderer.Color;
+            Shape = Renderer.Shape;
+            Mesh = Shape == ShapeKind.Mesh ? Renderer.Mesh : null;
+            MeshVersion = Mesh?.Version ?? 0;
+            Layer = Renderer.SceneObject.Layer;
+            Opaque = Color.A >= 1f && (Mesh?.Colors is not { } colors || Array.TrueForAll(colors, static c => c.A >= 1f));
+            SteadyFrames = 0;
+        }
+    }
+}
