@@ -18,11 +18,6 @@ public sealed class MeshMerge
     private readonly List<int> indices = [];
     private readonly List<Mesh> parts = [];
 
-    /// <summary>The smallest box around every vertex added.</summary>
-    public Vector3 Min { get; private set; } = new(float.MaxValue);
-
-    public Vector3 Max { get; private set; } = new(float.MinValue);
-
     public void Add(Mesh mesh, Matrix4x4 localToWorld, Color color)
     {
         if (mesh.Positions.Length > MaxVertices)
@@ -41,12 +36,9 @@ public sealed class MeshMerge
         var first = positions.Count;
         for (var i = 0; i < mesh.Positions.Length; i++)
         {
-            var position = Vector3.Transform(mesh.Positions[i], localToWorld);
-            positions.Add(position);
+            positions.Add(Vector3.Transform(mesh.Positions[i], localToWorld));
             normals.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)));
             colors.Add(mesh.Colors is { } own ? Tinted(own[i], color) : color);
-            Min = Vector3.Min(Min, position);
-            Max = Vector3.Max(Max, position);
         }
 
         foreach (var index in mesh.Indices)
@@ -61,8 +53,6 @@ public sealed class MeshMerge
         EndPart();
         var done = new List<Mesh>(parts);
         parts.Clear();
-        Min = new Vector3(float.MaxValue);
-        Max = new Vector3(float.MinValue);
         return done;
     }
 

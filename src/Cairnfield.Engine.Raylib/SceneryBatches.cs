@@ -9,7 +9,8 @@ namespace Cairnfield.Engine.Raylib;
 /// Sorts the mesh renderers into still scenery and moving objects once a frame. A renderer that kept its transform,
 /// colour and mesh for <see cref="SettleFrames"/> frames joins the merged mesh of its layer and ground cell; when it
 /// changes, hides or goes, it leaves and its cell is merged again. One that moved after it had joined stays with the
-/// moving objects from then on, so walkers that pause do not make their cell merge again and again.
+/// moving objects from then on, so walkers that pause do not make their cell merge again and again. A cell is merged
+/// at the detail the camera needs for it, by its distance, and keeps each detail it was merged at until it changes.
 /// Needs the open window.
 /// </summary>
 internal sealed class SceneryBatches : IDisposable
@@ -19,11 +20,11 @@ internal sealed class SceneryBatches : IDisposable
     /// <summary>The side of a ground cell in world units: the unit of merging and of culling scenery.</summary>
     public const float CellSize = 32f;
 
-    /// <summary>Pixels a world unit takes on the screen when the scenery's detail is chosen: about twice the usual view.</summary>
-    public const float DetailPixelsPerUnit = 20f;
+    /// <summary>The finest detail level: round shapes reach full detail well before a world unit takes 2^8 pixels.</summary>
+    public const int FinestLevel = 8;
 
     private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(int Layer, int X, int Z), Cell> cells = [];
+    private readonly Dictionary<(int Layer, int X, int Z, bool Built), Cell> cells = [];
     private readonly Dictionary<(ShapeKind Shape, int Segments), Mesh> shapeMeshes = [];
     private readonly List<MeshRenderer> gone = [];
     private readonly MeshMerge merge = new();
@@ -32,7 +33,7 @@ internal sealed class SceneryBatches : IDisposable
     /// <summary>The renderers of this frame that are not merged: drawn one by one.</summary>
     public List<MeshRenderer> Moving { get; } = [];
 
-    public Dictionary<(int Layer, int X, int Z), Cell>.ValueCollection Cells => cells.Values;
+    public Dictionary<(int Layer, int X, int Z, bool Built), Cell>.ValueCollection Cells => cells.Values;
 
     /// <summary>Takes this frame's active renderers and brings the merged cells up to date.</summary>
     public void Update(List<MeshRenderer> renderers)
@@ -101,9 +102,40 @@ internal sealed class SceneryBatches : IDisposable
         {
             if (cell.Dirty)
             {
-                Rebuild(cell);
+                cell.Unload();
+                cell.Dirty = false;
+                UpdateBounds(cell);
             }
         }
+    }
+
+    /// <summary>
+    /// The level of detail for scenery seen at <paramref name="pixelsPerUnit"/> (pixels a world unit takes on the
+    /// screen): the power of two at or above it, so a level serves until the view doubles its scale.
+    /// </summary>
+    public static int LevelFor(float pixelsPerUnit) =>
+        pixelsPerUnit <= 1f ? 0 : Math.Min(FinestLevel, (int)MathF.Ceiling(MathF.Log2(pixelsPerUnit)));
+
+    /// <summary>The cell's meshes at a level of detail, merged on first use.</summary>
+    public List<GpuMesh> PartsAt(Cell cell, int level)
+    {
+        if (!cell.Levels.TryGetValue(level, out var parts))
+        {
+            parts = [];
+            foreach (var member in cell.Members)
+            {
+                merge.Add(MeshOf(member, level), member.Matrix, member.Color);
+            }
+
+            foreach (var part in merge.Finish())
+            {
+                parts.Add(MeshUploads.Upload(part));
+            }
+
+            cell.Levels.Add(level, parts);
+        }
+
+        return parts;
     }
 
     public void Dispose()
@@ -117,8 +149,8 @@ internal sealed class SceneryBatches : IDisposable
         tracked.Clear();
     }
 
-    /// <summary>The segments round scenery gets for its world size.</summary>
-    public static int SegmentsFor(Matrix4x4 localToWorld) => ShapeMeshes.SegmentsFor(0.5f * LargestScale(localToWorld) * DetailPixelsPerUnit);
+    /// <summary>The segments a round shape gets at a level of detail.</summary>
+    public static int SegmentsFor(Matrix4x4 localToWorld, int level) => ShapeMeshes.SegmentsFor(0.5f * LargestScale(localToWorld) * (1 << level));
 
     /// <summary>How much the transform stretches its longest axis.</summary>
     public static float LargestScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
@@ -128,7 +160,8 @@ internal sealed class SceneryBatches : IDisposable
     private void Join(Tracked entry)
     {
         var position = entry.Matrix.Translation;
-        var key = (entry.Layer, (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
+        // Built meshes (the terrain) keep to cells of their own, so the shapes beside them are not drawn at a large mesh's nearest distance.
+        var key = (entry.Layer, (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize), entry.Shape == ShapeKind.Mesh);
         if (!cells.TryGetValue(key, out var cell))
         {
             cell = new Cell(entry.Layer);
@@ -147,36 +180,28 @@ internal sealed class SceneryBatches : IDisposable
         entry.Cell = null;
     }
 
-    private void Rebuild(Cell cell)
+    private static void UpdateBounds(Cell cell)
     {
-        cell.Unload();
-        cell.Dirty = false;
-        if (cell.Members.Count == 0)
-        {
-            return;
-        }
-
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         foreach (var member in cell.Members)
         {
-            merge.Add(MeshOf(member), member.Matrix, member.Color);
+            min = Vector3.Min(min, member.Min);
+            max = Vector3.Max(max, member.Max);
         }
 
-        cell.Min = merge.Min;
-        cell.Max = merge.Max;
-        foreach (var part in merge.Finish())
-        {
-            cell.Parts.Add(MeshUploads.Upload(part));
-        }
+        cell.Min = min;
+        cell.Max = max;
     }
 
-    private Mesh MeshOf(Tracked member)
+    private Mesh MeshOf(Tracked member, int level)
     {
         if (member.Shape == ShapeKind.Mesh)
         {
             return member.Mesh!;
         }
 
-        var key = (member.Shape, ShapeMeshes.IsRound(member.Shape) ? SegmentsFor(member.Matrix) : 0);
+        var key = (member.Shape, ShapeMeshes.IsRound(member.Shape) ? SegmentsFor(member.Matrix, level) : 0);
         if (!shapeMeshes.TryGetValue(key, out var mesh))
         {
             mesh = ShapeMeshes.For(key.Shape, key.Item2 == 0 ? ShapeMeshes.FullSegments : key.Item2);
@@ -193,7 +218,10 @@ internal sealed class SceneryBatches : IDisposable
 
         public List<Tracked> Members { get; } = [];
 
-        public List<GpuMesh> Parts { get; } = [];
+        /// <summary>The merged meshes by level of detail.</summary>
+        public Dictionary<int, List<GpuMesh>> Levels { get; } = [];
+
+        public bool IsEmpty => Members.Count == 0;
 
         public Vector3 Min { get; set; }
 
@@ -203,12 +231,15 @@ internal sealed class SceneryBatches : IDisposable
 
         public void Unload()
         {
-            foreach (var part in Parts)
+            foreach (var parts in Levels.Values)
             {
-                Rl.UnloadMesh(part);
+                foreach (var part in parts)
+                {
+                    Rl.UnloadMesh(part);
+                }
             }
 
-            Parts.Clear();
+            Levels.Clear();
         }
     }
 
@@ -230,6 +261,11 @@ internal sealed class SceneryBatches : IDisposable
         public int Layer { get; private set; }
 
         public bool Opaque { get; private set; }
+
+        /// <summary>The world box of its mesh, kept while it stays merged.</summary>
+        public Vector3 Min { get; private set; }
+
+        public Vector3 Max { get; private set; }
 
         public bool HasTriangles => Shape != ShapeKind.Mesh || Mesh is { Indices.Length: > 0 };
 
@@ -258,6 +294,31 @@ internal sealed class SceneryBatches : IDisposable
             Layer = Renderer.SceneObject.Layer;
             Opaque = Color.A >= 1f && (Mesh?.Colors is not { } colors || Array.TrueForAll(colors, static c => c.A >= 1f));
             SteadyFrames = 0;
+            (Min, Max) = WorldBox();
+        }
+
+        private (Vector3 Min, Vector3 Max) WorldBox()
+        {
+            if (Shape != ShapeKind.Mesh)
+            {
+                // A unit shape lies within the unit box around its origin.
+                var reach = new Vector3(
+                    MathF.Abs(Matrix.M11) + MathF.Abs(Matrix.M21) + MathF.Abs(Matrix.M31),
+                    MathF.Abs(Matrix.M12) + MathF.Abs(Matrix.M22) + MathF.Abs(Matrix.M32),
+                    MathF.Abs(Matrix.M13) + MathF.Abs(Matrix.M23) + MathF.Abs(Matrix.M33)) * 0.5f;
+                return (Matrix.Translation - reach, Matrix.Translation + reach);
+            }
+
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var position in Mesh?.Positions ?? [])
+            {
+                var world = Vector3.Transform(position, Matrix);
+                min = Vector3.Min(min, world);
+                max = Vector3.Max(max, world);
+            }
+
+            return (min, max);
         }
     }
 }

@@ -16,7 +16,7 @@ public static class ShapeMeshes
     public static readonly int[] SegmentLevels = [6, 8, 12, FullSegments];
 
     /// <summary>How far, in the units of the radius given, a round outline may fall inside the true circle.</summary>
-    public const float OutlineTolerance = 0.5f;
+    public const float OutlineTolerance = 1f;
 
     public static Mesh For(ShapeKind shape, int segments = FullSegments) => shape switch
     {

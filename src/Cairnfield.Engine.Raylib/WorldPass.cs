@@ -141,23 +141,24 @@ internal sealed class WorldPass : IDisposable
     private void Gather(Camera camera, ViewFrustum frustum, Vector3 eye, Vector2 screen)
     {
         count = 0;
+        var forward = camera.SceneObject.Forward;
+        // Pixels on the screen per world unit, at one unit in front of a perspective camera or anywhere for an orthographic one.
+        var pixelsPerUnit = camera.Orthographic
+            ? screen.Y / (2f * camera.OrthographicSize)
+            : screen.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         foreach (var cell in scenery.Cells)
         {
-            if (cell.Parts.Count > 0 && camera.DrawsLayer(cell.Layer) && frustum.Intersects(cell.Min, cell.Max))
+            if (!cell.IsEmpty && camera.DrawsLayer(cell.Layer) && frustum.Intersects(cell.Min, cell.Max))
             {
                 var distance = Vector3.Distance(eye, Vector3.Clamp(eye, cell.Min, cell.Max));
-                foreach (var part in cell.Parts)
+                var level = SceneryBatches.LevelFor(camera.Orthographic ? pixelsPerUnit : pixelsPerUnit / MathF.Max(distance, camera.NearClip));
+                foreach (var part in scenery.PartsAt(cell, level))
                 {
                     Add(new Instance(part, PlainInstance, distance, Transparent: false));
                 }
             }
         }
 
-        var forward = camera.SceneObject.Forward;
-        // Pixels on the screen per world unit, at one unit in front of a perspective camera or anywhere for an orthographic one.
-        var pixelsPerUnit = camera.Orthographic
-            ? screen.Y / (2f * camera.OrthographicSize)
-            : screen.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         foreach (var renderer in scenery.Moving)
         {
             if (!camera.DrawsLayer(renderer.SceneObject.Layer))
