@@ -33,6 +33,12 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         ui = new InterfacePass(font, textures, interfaceShaders);
     }
 
+    /// <summary>
+    /// While the window is minimised nothing is drawn and each frame waits this long for the window's events: the
+    /// restore and the close are still heard, and the process is all but idle. The game is paused meanwhile.
+    /// </summary>
+    public static readonly TimeSpan MinimizedFramePause = TimeSpan.FromMilliseconds(100);
+
     /// <summary>The world's draw calls in the frame drawn last, every camera's.</summary>
     public int WorldDrawCalls => world.DrawCallsLastFrame;
 
@@ -62,6 +68,13 @@ public sealed class WindowRenderer : IRenderer, IDisposable
 
     public void Render(RenderView view)
     {
+        if (Rl.IsWindowMinimized())
+        {
+            Rl.PollInputEvents();
+            Thread.Sleep(MinimizedFramePause);
+            return;
+        }
+
         Rl.BeginDrawing();
         world.BeginFrame(view);
         DrawCameraTextures(view);

@@ -33,8 +33,12 @@ public sealed class RenderView
         }
     }
 
-    /// <summary>The interface canvases in drawing order; draw each tree parents first, children in order.</summary>
-    public List<InterfaceCanvas> Canvases() => engine.Interface.Canvases();
+    /// <summary>Fills <paramref name="canvases"/>, emptied first, with the interface canvases in drawing order; draw each tree parents first, children in order.</summary>
+    public void CollectCanvases(List<InterfaceCanvas> canvases)
+    {
+        canvases.Clear();
+        canvases.AddRange(engine.Interface.SortedCanvases());
+    }
 
     public ITextMeasurer TextMeasurer => engine.Interface.TextMeasurer;
 
