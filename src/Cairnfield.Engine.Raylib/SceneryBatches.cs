@@ -25,10 +25,12 @@ internal sealed class SceneryBatches : IDisposable
 
     private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(int Layer, int X, int Z, bool Built), Cell> cells = [];
-    private readonly Dictionary<(ShapeKind Shape, int Segments), Mesh> shapeMeshes = [];
+    private readonly ShapeMeshCache shapes;
     private readonly List<MeshRenderer> gone = [];
     private readonly MeshMerge merge = new();
     private long frame;
+
+    public SceneryBatches(ShapeMeshCache shapes) => this.shapes = shapes;
 
     /// <summary>The renderers of this frame that are not merged: drawn one by one.</summary>
     public List<MeshRenderer> Moving { get; } = [];
@@ -194,22 +196,8 @@ internal sealed class SceneryBatches : IDisposable
         cell.Max = max;
     }
 
-    private Mesh MeshOf(Tracked member, int level)
-    {
-        if (member.Shape == ShapeKind.Mesh)
-        {
-            return member.Mesh!;
-        }
-
-        var key = (member.Shape, ShapeMeshes.IsRound(member.Shape) ? SegmentsFor(member.Matrix, level) : 0);
-        if (!shapeMeshes.TryGetValue(key, out var mesh))
-        {
-            mesh = ShapeMeshes.For(key.Shape, key.Item2 == 0 ? ShapeMeshes.FullSegments : key.Item2);
-            shapeMeshes.Add(key, mesh);
-        }
-
-        return mesh;
-    }
+    private Mesh MeshOf(Tracked member, int level) =>
+        member.Shape == ShapeKind.Mesh ? member.Mesh! : shapes.For(member.Shape, SegmentsFor(member.Matrix, level));
 
     /// <summary>The merged scenery of one layer in one ground cell.</summary>
     internal sealed class Cell(int layer)

@@ -9,8 +9,10 @@ namespace Cairnfield.Engine.Raylib;
 /// <summary>
 /// Draws the mesh renderers through the main camera with the scene's light. The camera's own view and projection
 /// matrices are used, so what is drawn matches the engine's screen rays and world-to-screen points. Still scenery is
-/// drawn merged per ground cell, moving objects as instances of their mesh (one draw per mesh and level of detail),
-/// what lies outside the view is left out, opaque things go front to back and see-through ones after them, back to front.
+/// drawn merged per ground cell; opaque moving objects are merged again each frame into one batch (a software renderer
+/// pays for each instance of an instanced draw nearly as for a draw of its own, far more than for moving the vertices
+/// here); see-through ones are drawn alone, as single instances. What lies outside the view is left out, opaque things go
+/// front to back and see-through ones after them, back to front.
 /// </summary>
 internal sealed class WorldPass : IDisposable
 {
@@ -21,6 +23,9 @@ internal sealed class WorldPass : IDisposable
     private const int CullOpenGlBack = 1;
 
     private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+    private const int PositionLocation = 0;
+    private const int NormalLocation = 2;
     private const int VertexColorLocation = 3;
     private const int Vec4Attribute = 3;
 
@@ -31,7 +36,9 @@ internal sealed class WorldPass : IDisposable
 
     private readonly LitShader shader;
     private readonly MeshUploads meshes = new();
-    private readonly SceneryBatches scenery = new();
+    private readonly ShapeMeshCache shapes = new();
+    private readonly SceneryBatches scenery;
+    private readonly MeshMerge moving = new();
     private readonly List<MeshRenderer> renderers = [];
     private readonly Dictionary<Mesh, (int Version, Vector3 Centre, float Radius)> builtBounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<uint, int> slots = [];
@@ -41,8 +48,17 @@ internal sealed class WorldPass : IDisposable
     private Matrix4x4[] upload = new Matrix4x4[256];
     private int count;
     private uint instanceBuffer;
+    private BatchItem[] batch = new BatchItem[256];
+    private long[] batchKeys = new long[256];
+    private int[] batchOrder = new int[256];
+    private int batchCount;
+    private uint batchArray;
 
-    public WorldPass(LitShader shader) => this.shader = shader;
+    public WorldPass(LitShader shader)
+    {
+        this.shader = shader;
+        scenery = new SceneryBatches(shapes);
+    }
 
     /// <summary>
     /// The engine's clip depth runs from 0 to 1, OpenGL's from -1 to 1. Row vectors, as the engine's matrices:
@@ -107,7 +123,7 @@ internal sealed class WorldPass : IDisposable
         var viewMatrix = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(screen.X / screen.Y);
         Gather(camera, new ViewFrustum(viewMatrix * projection), eye, screen);
-        if (count == 0)
+        if (count == 0 && batchCount == 0)
         {
             return;
         }
@@ -135,12 +151,18 @@ internal sealed class WorldPass : IDisposable
     {
         scenery.Dispose();
         meshes.Dispose();
+        if (batchArray != 0)
+        {
+            Rlgl.UnloadVertexArray(batchArray);
+            batchArray = 0;
+        }
     }
 
     /// <summary>Collects what the camera sees: merged cells in view, moving objects in view at the detail their size needs.</summary>
     private void Gather(Camera camera, ViewFrustum frustum, Vector3 eye, Vector2 screen)
     {
         count = 0;
+        batchCount = 0;
         var forward = camera.SceneObject.Forward;
         // Pixels on the screen per world unit, at one unit in front of a perspective camera or anywhere for an orthographic one.
         var pixelsPerUnit = camera.Orthographic
@@ -168,18 +190,19 @@ internal sealed class WorldPass : IDisposable
 
             var matrix = renderer.SceneObject.LocalToWorld;
             var scale = SceneryBatches.LargestScale(matrix);
-            GpuMesh gpu;
+            var seeThrough = renderer.Color.A < 1f || HasSeeThroughVertices(renderer);
+            Mesh? mesh;
             Vector3 centre;
             float radius;
             if (renderer.Shape == ShapeKind.Mesh)
             {
-                if (meshes.Built(renderer.Mesh) is not { } built)
+                if (renderer.Mesh is not { Indices.Length: > 0 } built)
                 {
                     continue;
                 }
 
-                var bounds = BoundsOf(renderer.Mesh!);
-                gpu = built;
+                var bounds = BoundsOf(built);
+                mesh = built;
                 centre = Vector3.Transform(bounds.Centre, matrix);
                 radius = bounds.Radius * scale;
                 if (!frustum.Intersects(centre, radius))
@@ -196,12 +219,26 @@ internal sealed class WorldPass : IDisposable
                     continue;
                 }
 
-                var depth = camera.Orthographic ? 1f : MathF.Max(Vector3.Dot(centre - eye, forward), camera.NearClip);
-                gpu = meshes.Shape(renderer.Shape, ShapeMeshes.SegmentsFor(0.5f * scale * pixelsPerUnit / depth));
+                mesh = null;
             }
 
-            var color = ColorConversion.ToNative(renderer.Color);
-            Add(new Instance(gpu, Packed(matrix, color), Vector3.Distance(eye, centre), Transparent: color.A < 255 || HasSeeThroughVertices(renderer)));
+            var distance = Vector3.Distance(eye, centre);
+            var segments = 0;
+            if (mesh is null)
+            {
+                var depth = camera.Orthographic ? 1f : MathF.Max(Vector3.Dot(centre - eye, forward), camera.NearClip);
+                segments = ShapeMeshes.SegmentsFor(0.5f * scale * pixelsPerUnit / depth);
+            }
+
+            if (seeThrough)
+            {
+                var gpu = mesh is null ? meshes.Shape(renderer.Shape, segments) : meshes.Built(mesh)!.Value;
+                Add(new Instance(gpu, Packed(matrix, ColorConversion.ToNative(renderer.Color)), distance, Transparent: true));
+            }
+            else
+            {
+                AddToBatch(new BatchItem(mesh ?? shapes.For(renderer.Shape, segments), matrix, renderer.Color, distance));
+            }
         }
     }
 
@@ -252,7 +289,11 @@ internal sealed class WorldPass : IDisposable
             upload[i] = instances[order[i]].Matrix;
         }
 
-        UploadInstances();
+        if (count > 0)
+        {
+            UploadInstances();
+        }
+
         Rlgl.EnableShader(shader.Shader.Id);
         var white = Vector4.One;
         unsafe
@@ -262,27 +303,121 @@ internal sealed class WorldPass : IDisposable
         }
 
         var start = 0;
-        while (start < count)
+        while (start < count && !instances[order[start]].Transparent)
         {
             var mesh = instances[order[start]].Mesh;
             var end = start + 1;
-            if (!instances[order[start]].Transparent)
+            while (end < count && !instances[order[end]].Transparent && instances[order[end]].Mesh.VaoId == mesh.VaoId)
             {
-                while (end < count && !instances[order[end]].Transparent && instances[order[end]].Mesh.VaoId == mesh.VaoId)
-                {
-                    end++;
-                }
+                end++;
             }
 
             DrawInstances(mesh, start, end - start);
             start = end;
         }
 
+        DrawBatch();
+        for (; start < count; start++)
+        {
+            DrawInstances(instances[order[start]].Mesh, start, 1);
+        }
+
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
-        Rlgl.UnloadVertexBuffer(instanceBuffer);
-        instanceBuffer = 0;
+        if (instanceBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(instanceBuffer);
+            instanceBuffer = 0;
+        }
+    }
+
+    /// <summary>Merges the opaque moving objects, nearest first, into world-space meshes and draws them.</summary>
+    private unsafe void DrawBatch()
+    {
+        if (batchCount == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < batchCount; i++)
+        {
+            batchKeys[i] = DistanceBits(batch[i].Distance);
+            batchOrder[i] = i;
+        }
+
+        Array.Sort(batchKeys, batchOrder, 0, batchCount);
+        moving.Clear();
+        for (var i = 0; i < batchCount; i++)
+        {
+            ref readonly var item = ref batch[batchOrder[i]];
+            moving.Add(item.Mesh, item.Matrix, item.Color);
+        }
+
+        // The batch has no instance buffer: the shader reads the constant value of its instance attribute, an identity matrix in white.
+        for (var column = 0; column < 4; column++)
+        {
+            var value = Vector4.UnitW;
+            value[column] = 1f;
+            Rlgl.SetVertexAttributeDefault(LitShader.InstanceLocation + column, &value, Vec4Attribute, 4);
+        }
+
+        if (batchArray == 0)
+        {
+            batchArray = Rlgl.LoadVertexArray();
+        }
+
+        Rlgl.EnableVertexArray(batchArray);
+        uint positions;
+        uint normals;
+        uint colors;
+        uint elements;
+        fixed (Vector3* position = moving.Positions)
+        fixed (Vector3* normal = moving.Normals)
+        fixed (Raylib_cs.Color* color = moving.Colors)
+        fixed (ushort* index = moving.Indices)
+        {
+            positions = Rlgl.LoadVertexBuffer(position, moving.Positions.Length * sizeof(Vector3), false);
+            normals = Rlgl.LoadVertexBuffer(normal, moving.Normals.Length * sizeof(Vector3), false);
+            colors = Rlgl.LoadVertexBuffer(color, moving.Colors.Length * sizeof(Raylib_cs.Color), false);
+            elements = Rlgl.LoadVertexBufferElement(index, moving.Indices.Length * sizeof(ushort), false);
+        }
+
+        Rlgl.EnableVertexAttribute(PositionLocation);
+        Rlgl.EnableVertexAttribute(NormalLocation);
+        Rlgl.EnableVertexAttribute(VertexColorLocation);
+        var parts = moving.Parts;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            Rlgl.EnableVertexBuffer(positions);
+            Rlgl.SetVertexAttribute(PositionLocation, 3, GlFloat, false, sizeof(Vector3), part.FirstVertex * sizeof(Vector3));
+            Rlgl.EnableVertexBuffer(normals);
+            Rlgl.SetVertexAttribute(NormalLocation, 3, GlFloat, false, sizeof(Vector3), part.FirstVertex * sizeof(Vector3));
+            Rlgl.EnableVertexBuffer(colors);
+            Rlgl.SetVertexAttribute(VertexColorLocation, 4, GlUnsignedByte, true, sizeof(Raylib_cs.Color), part.FirstVertex * sizeof(Raylib_cs.Color));
+            Rlgl.DrawVertexArrayElements(part.FirstIndex, part.IndexCount, null);
+            DrawCalls++;
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.UnloadVertexBuffer(positions);
+        Rlgl.UnloadVertexBuffer(normals);
+        Rlgl.UnloadVertexBuffer(colors);
+        Rlgl.UnloadVertexBuffer(elements);
+    }
+
+    private void AddToBatch(BatchItem item)
+    {
+        if (batchCount == batch.Length)
+        {
+            Array.Resize(ref batch, batchCount * 2);
+            Array.Resize(ref batchKeys, batchCount * 2);
+            Array.Resize(ref batchOrder, batchCount * 2);
+        }
+
+        batch[batchCount++] = item;
     }
 
     /// <summary>
@@ -353,4 +488,6 @@ internal sealed class WorldPass : IDisposable
     private static Vector3 ToVector(Rendering.Color color) => new(color.R, color.G, color.B);
 
     private readonly record struct Instance(GpuMesh Mesh, Matrix4x4 Matrix, float Distance, bool Transparent);
+
+    private readonly record struct BatchItem(Mesh Mesh, Matrix4x4 Matrix, Rendering.Color Color, float Distance);
 }

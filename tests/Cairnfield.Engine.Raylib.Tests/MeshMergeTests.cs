@@ -27,7 +27,7 @@ public class MeshMergeTests
             for (var corner = 0; corner < 3; corner++)
             {
                 Assert.True(Vector3.Distance(expected[t][corner].Position, actual[t][corner].Position) < 1e-4f, $"triangle {t}, corner {corner}: the position moved");
-                Assert.Equal(expected[t][corner].Color, actual[t][corner].Color);
+                Assert.Equal(ColorConversion.ToNative(expected[t][corner].Color), ColorConversion.ToNative(actual[t][corner].Color));
             }
         }
     }

@@ -14,7 +14,7 @@ public class SceneryBatchesTests
         var walker = Renderer("Walker", new Vector3(40, 0, 5));
         var glass = Renderer("Glass", new Vector3(8, 0, 5));
         glass.Color = new Color(1, 1, 1, 0.5f);
-        using var batches = new SceneryBatches();
+        using var batches = new SceneryBatches(new ShapeMeshCache());
 
         for (var frame = 0; frame < SceneryBatches.SettleFrames; frame++)
         {
@@ -38,7 +38,7 @@ public class SceneryBatchesTests
         using var host = new HeadlessHost();
         var rock = Renderer("Rock", Vector3.Zero);
         var tree = Renderer("Tree", new Vector3(1, 0, 1));
-        using var batches = new SceneryBatches();
+        using var batches = new SceneryBatches(new ShapeMeshCache());
         Settle(batches, [rock, tree]);
         Assert.Empty(batches.Moving);
 
