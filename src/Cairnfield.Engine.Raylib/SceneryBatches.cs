@@ -118,26 +118,57 @@ internal sealed class SceneryBatches : IDisposable
     public static int LevelFor(float pixelsPerUnit) =>
         pixelsPerUnit <= 1f ? 0 : Math.Min(FinestLevel, (int)MathF.Ceiling(MathF.Log2(pixelsPerUnit)));
 
-    /// <summary>The cell's meshes at a level of detail, merged on first use.</summary>
-    public List<GpuMesh> PartsAt(Cell cell, int level)
+    /// <summary>
+    /// The cell's meshes at a level of detail, merged on first use. A cell of built meshes is cut into ground tiles,
+    /// one part each, so a mesh as large as the terrain is drawn only where it is in view; built meshes have one detail.
+    /// </summary>
+    public List<Part> PartsAt(Cell cell, int level)
     {
+        level = cell.Built ? 0 : level;
         if (!cell.Levels.TryGetValue(level, out var parts))
         {
             parts = [];
-            foreach (var member in cell.Members)
+            if (cell.Built)
             {
-                merge.Add(MeshOf(member, level), member.Matrix, member.Color);
+                foreach (var member in cell.Members)
+                {
+                    foreach (var tile in MeshTiles.Split(member.Mesh!, member.Matrix, CellSize))
+                    {
+                        merge.Add(tile, member.Matrix, member.Color);
+                        Upload(merge.Finish(), parts);
+                    }
+                }
             }
-
-            foreach (var part in merge.Finish())
+            else
             {
-                parts.Add(MeshUploads.Upload(part));
+                foreach (var member in cell.Members)
+                {
+                    merge.Add(MeshOf(member, level), member.Matrix, member.Color);
+                }
+
+                Upload(merge.Finish(), parts);
             }
 
             cell.Levels.Add(level, parts);
         }
 
         return parts;
+    }
+
+    private static void Upload(List<Mesh> merged, List<Part> parts)
+    {
+        foreach (var mesh in merged)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var position in mesh.Positions)
+            {
+                min = Vector3.Min(min, position);
+                max = Vector3.Max(max, position);
+            }
+
+            parts.Add(new Part(MeshUploads.Upload(mesh), min, max));
+        }
     }
 
     public void Dispose()
@@ -166,7 +197,7 @@ internal sealed class SceneryBatches : IDisposable
         var key = (entry.Layer, (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize), entry.Shape == ShapeKind.Mesh);
         if (!cells.TryGetValue(key, out var cell))
         {
-            cell = new Cell(entry.Layer);
+            cell = new Cell(entry.Layer, key.Item4);
             cells.Add(key, cell);
         }
 
@@ -199,15 +230,20 @@ internal sealed class SceneryBatches : IDisposable
     private Mesh MeshOf(Tracked member, int level) =>
         member.Shape == ShapeKind.Mesh ? member.Mesh! : shapes.For(member.Shape, SegmentsFor(member.Matrix, level));
 
-    /// <summary>The merged scenery of one layer in one ground cell.</summary>
-    internal sealed class Cell(int layer)
+    /// <summary>A merged mesh and the world box around it.</summary>
+    internal readonly record struct Part(GpuMesh Mesh, Vector3 Min, Vector3 Max);
+
+    /// <summary>The merged scenery of one layer in one ground cell: simple shapes, or built meshes.</summary>
+    internal sealed class Cell(int layer, bool built)
     {
         public int Layer { get; } = layer;
+
+        public bool Built { get; } = built;
 
         public List<Tracked> Members { get; } = [];
 
         /// <summary>The merged meshes by level of detail.</summary>
-        public Dictionary<int, List<GpuMesh>> Levels { get; } = [];
+        public Dictionary<int, List<Part>> Levels { get; } = [];
 
         public bool IsEmpty => Members.Count == 0;
 
@@ -223,7 +259,7 @@ internal sealed class SceneryBatches : IDisposable
             {
                 foreach (var part in parts)
                 {
-                    Rl.UnloadMesh(part);
+                    Rl.UnloadMesh(part.Mesh);
                 }
             }
 

@@ -176,7 +176,10 @@ internal sealed class WorldPass : IDisposable
                 var level = SceneryBatches.LevelFor(camera.Orthographic ? pixelsPerUnit : pixelsPerUnit / MathF.Max(distance, camera.NearClip));
                 foreach (var part in scenery.PartsAt(cell, level))
                 {
-                    Add(new Instance(part, PlainInstance, distance, Transparent: false));
+                    if (frustum.Intersects(part.Min, part.Max))
+                    {
+                        Add(new Instance(part.Mesh, PlainInstance, Vector3.Distance(eye, Vector3.Clamp(eye, part.Min, part.Max)), Transparent: false));
+                    }
                 }
             }
         }
