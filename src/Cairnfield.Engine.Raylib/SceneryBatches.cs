@@ -32,7 +32,7 @@ internal sealed class SceneryBatches : IDisposable
 
     public SceneryBatches(ShapeMeshCache shapes) => this.shapes = shapes;
 
-    /// <summary>The renderers of this frame that are not merged: drawn one by one.</summary>
+    /// <summary>The renderers of this frame that are not merged into the scenery: drawn with the moving objects.</summary>
     public List<MeshRenderer> Moving { get; } = [];
 
     public Dictionary<(int Layer, int X, int Z, bool Built), Cell>.ValueCollection Cells => cells.Values;
