@@ -83,7 +83,7 @@ public static class DesktopProgram
                 KestruneServerConnection.Configure(localBackend.Config);
             }
 
-            using var host = WindowHost.Open(console);
+            using var host = WindowHost.Open(console, Path.Combine(dataFolder, WindowSettings.FileName));
             using var signals = TerminationSignals.QuitOnSignals(host.Engine);
             if (online)
             {
@@ -101,7 +101,7 @@ public static class DesktopProgram
                 Telemetry = online ? TelemetryService.Instance : new OfflineTelemetry(),
                 GameDBSync = online ? GameDBSyncService.Instance : new OfflineGameDBSync(),
             });
-            ScriptedRun.Install(options);
+            ScriptedRun.Install(options, () => host.WorldDrawCalls);
             var saved = host.Run(options.Frames, options.ScreenshotPath);
             if (options.ScreenshotPath is not null && saved is null)
             {

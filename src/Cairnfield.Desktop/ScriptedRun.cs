@@ -8,24 +8,37 @@ namespace Cairnfield.Desktop;
 
 /// <summary>
 /// What the command line asks of a scripted run once the boot has landed in a world: go to another world the way the
-/// world map does, and for a showcase open the first zones, keep a number of hikers walking, lift the frame cap and
-/// report the frame rate on quit. A showcase changes the save; it is meant for a fresh data folder.
+/// world map does, and for a showcase open the first zones, keep a number of hikers walking, lift the frame cap, let it
+/// settle, then measure the frame rate and the world's draw calls for a fixed time, report them and quit. A showcase
+/// changes the save; it is meant for a fresh data folder.
 /// </summary>
 internal sealed class ScriptedRun : Component
 {
     public const int ShowcaseOpenZones = 2;
     public const int UncappedFrameRate = 1000;
 
+    /// <summary>Seconds the crowd walks before the measurement starts: hikers spawn and meshes upload.</summary>
+    public static readonly TimeSpan ShowcaseSettling = TimeSpan.FromSeconds(3);
+
+    public static readonly TimeSpan ShowcaseMeasured = TimeSpan.FromSeconds(10);
+
     private bool prepared;
+    private long preparedAt;
     private long measureStart;
     private int measuredFrames;
+    private long measuredDrawCalls;
+    private Func<int> drawCalls = static () => 0;
 
     public string? worldId;
+    public bool showcase;
+
+    /// <summary>Hikers to keep walking; 0 keeps the world's own maximum.</summary>
     public int showcaseHikers;
 
-    public static void Install(DesktopOptions options)
+    /// <param name="drawCalls">The world's draw calls in the frame drawn last.</param>
+    public static void Install(DesktopOptions options, Func<int> drawCalls)
     {
-        if (options.WorldId is null && options.ShowcaseHikers <= 0)
+        if (options.WorldId is null && options.Showcase is null)
         {
             return;
         }
@@ -34,7 +47,9 @@ internal sealed class ScriptedRun : Component
         Scenes.KeepAcrossLoads(host);
         var run = host.AddComponent<ScriptedRun>();
         run.worldId = options.WorldId;
-        run.showcaseHikers = options.ShowcaseHikers;
+        run.showcase = options.Showcase is not null;
+        run.showcaseHikers = options.Showcase?.Hikers ?? 0;
+        run.drawCalls = drawCalls;
     }
 
     protected override void OnUpdate()
@@ -50,7 +65,7 @@ internal sealed class ScriptedRun : Component
             return;
         }
 
-        if (showcaseHikers <= 0)
+        if (!showcase)
         {
             return;
         }
@@ -59,33 +74,48 @@ internal sealed class ScriptedRun : Component
         {
             Prepare(database, manager, current);
             prepared = true;
-            measureStart = TimeProvider.System.GetTimestamp();
+            preparedAt = TimeProvider.System.GetTimestamp();
             return;
         }
 
-        measuredFrames++;
-        if (manager.activeHikers.Count < showcaseHikers)
+        var wanted = showcaseHikers > 0 ? showcaseHikers : current.maxHikerCount;
+        if (manager.activeHikers.Count < wanted)
         {
-            manager.SpawnAlongTrail(Math.Min(showcaseHikers - manager.activeHikers.Count, 20));
+            manager.SpawnAlongTrail(Math.Min(wanted - manager.activeHikers.Count, 20));
+        }
+
+        if (measureStart == 0)
+        {
+            if (TimeProvider.System.GetElapsedTime(preparedAt) >= ShowcaseSettling)
+            {
+                measureStart = TimeProvider.System.GetTimestamp();
+            }
+
+            return;
+        }
+
+        // Each update reads the frame drawn before it, so the first measured frame is the one that started the clock.
+        measuredFrames++;
+        measuredDrawCalls += drawCalls();
+        if (TimeProvider.System.GetElapsedTime(measureStart) >= ShowcaseMeasured)
+        {
+            Report();
+            Application.Quit();
         }
     }
 
-    protected override void OnApplicationQuit()
+    private void Report()
     {
-        if (measuredFrames == 0)
-        {
-            return;
-        }
-
         var seconds = TimeProvider.System.GetElapsedTime(measureStart).TotalSeconds;
         EngineConsoleBinding.Current.Write(EngineLogKind.Info, string.Format(
             CultureInfo.InvariantCulture,
-            "Showcase of {0}: {1} hikers walking, {2} frames in {3:0.00} s, {4:0.0} frames a second",
+            "Showcase of {0}: {1} hikers walking, {2} frames in {3:0.00} s, {4:0.0} frames a second, {5:0} world draw calls a frame",
             GameManager.Instance?.worldConfig?.worldID,
             GameManager.Instance?.activeHikers.Count,
             measuredFrames,
             seconds,
-            measuredFrames / seconds));
+            measuredFrames / seconds,
+            (double)measuredDrawCalls / measuredFrames));
     }
 
     private void SwitchTo(IWorldDatabase database, WorldConfig current)
@@ -94,7 +124,7 @@ internal sealed class ScriptedRun : Component
             ?? throw new InvalidOperationException($"--world names \"{worldId}\", which is not in the world list.");
         var now = Time.Provider.GetUtcNow().UtcDateTime;
         database.ApplyTransaction(new LeaveWorldTransaction(current.worldID, now));
-        if (showcaseHikers > 0 && target.SpawnerConfig is { } spawner && SpawnerLevel(database, target.worldID, spawner.attractionID) == 0)
+        if (showcase && target.SpawnerConfig is { } spawner && SpawnerLevel(database, target.worldID, spawner.attractionID) == 0)
         {
             database.ApplyTransaction(new InitWorldTransaction(target.worldID, spawner.attractionID, null, 0));
         }

@@ -20,7 +20,7 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <exception cref="InvalidOperationException">There is no display, or the window could not be made.</exception>
-    public static DesktopWindow Open(string title, int width = DefaultWidth, int height = DefaultHeight)
+    public static DesktopWindow Open(string title, int width = DefaultWidth, int height = DefaultHeight, bool multisampling = false)
     {
         using (var display = DisplayProbe.Connect(out var problem))
         {
@@ -31,7 +31,8 @@ public sealed class DesktopWindow : IDisposable
 
             Rl.SetTraceLogLevel(TraceLevel);
             // Frames go on while minimised, so the engine sees the minimise and pauses the game, and sees the restore.
-            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+            Rl.SetConfigFlags(multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
             Rl.InitWindow(width, height, title);
         }
 

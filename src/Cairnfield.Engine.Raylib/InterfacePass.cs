@@ -10,10 +10,13 @@ namespace Cairnfield.Engine.Raylib;
 /// <summary>Draws the interface canvases above the world: each tree parents first, children in order.</summary>
 internal sealed class InterfacePass(WindowFont font, TextureUploads textures, InterfaceShaders shaders)
 {
+    private readonly List<InterfaceCanvas> canvases = [];
+
     public void Draw(RenderView view)
     {
         var screen = view.ScreenSize;
-        foreach (var canvas in view.Canvases())
+        view.CollectCanvases(canvases);
+        foreach (var canvas in canvases)
         {
             DrawNode(canvas.SceneObject, screen, 1f, null, canvas.ScaleFor(screen));
         }
@@ -178,9 +181,10 @@ internal sealed class InterfacePass(WindowFont font, TextureUploads textures, In
 
     private void DrawChildren(SceneObject node, Vector2 screen, float alpha, ScreenRect? clip, float scale)
     {
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawNode(child, screen, alpha, clip, scale);
+            DrawNode(children[i], screen, alpha, clip, scale);
         }
     }
 

@@ -6,33 +6,36 @@ using Rl = Raylib_cs.Raylib;
 namespace Cairnfield.Engine.Raylib;
 
 /// <summary>
-/// The GPU copies of the meshes the world draws: one per simple shape, and one per built mesh, uploaded again when
-/// the mesh reports a change and released when no renderer drew it for a while. Needs the open window.
+/// The GPU copies of the meshes the world draws: one per simple shape and level of detail, and one per built mesh,
+/// uploaded again when the mesh reports a change and released when no renderer drew it for a while. Needs the open window.
 /// </summary>
 internal sealed class MeshUploads : IDisposable
 {
     /// <summary>Frames a built mesh may go undrawn before its GPU copy is released.</summary>
     private const int IdleFramesBeforeRelease = 600;
 
-    private readonly Dictionary<ShapeKind, GpuMesh> shapes = [];
+    private readonly Dictionary<(ShapeKind Shape, int Segments), GpuMesh> shapes = [];
     private readonly Dictionary<Mesh, Uploaded> built = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> idle = [];
     private long frame;
 
-    /// <summary>The GPU mesh to draw for the renderer, or null when it has nothing to draw.</summary>
-    public GpuMesh? For(MeshRenderer renderer)
+    /// <summary>The GPU mesh of a simple shape with <paramref name="segments"/> around it when it is round.</summary>
+    public GpuMesh Shape(ShapeKind shape, int segments)
     {
-        if (renderer.Shape != ShapeKind.Mesh)
+        var key = (shape, ShapeMeshes.IsRound(shape) ? segments : 0);
+        if (!shapes.TryGetValue(key, out var gpu))
         {
-            if (!shapes.TryGetValue(renderer.Shape, out var shape))
-            {
-                shape = Upload(ShapeMeshes.For(renderer.Shape));
-                shapes[renderer.Shape] = shape;
-            }
-
-            return shape;
+            gpu = Upload(ShapeMeshes.For(shape, segments));
+            shapes[key] = gpu;
         }
 
-        if (renderer.Mesh is not { } mesh || mesh.Indices.Length == 0)
+        return gpu;
+    }
+
+    /// <summary>The GPU copy of a built mesh, or null when it has nothing to draw.</summary>
+    public GpuMesh? Built(Mesh? mesh)
+    {
+        if (mesh is null || mesh.Indices.Length == 0)
         {
             return null;
         }
@@ -56,11 +59,21 @@ internal sealed class MeshUploads : IDisposable
     public void EndFrame()
     {
         frame++;
-        foreach (var (mesh, upload) in built.Where(pair => frame - pair.Value.LastDrawn > IdleFramesBeforeRelease).ToList())
+        foreach (var (mesh, upload) in built)
         {
-            Rl.UnloadMesh(upload.Gpu);
+            if (frame - upload.LastDrawn > IdleFramesBeforeRelease)
+            {
+                idle.Add(mesh);
+            }
+        }
+
+        foreach (var mesh in idle)
+        {
+            Rl.UnloadMesh(built[mesh].Gpu);
             built.Remove(mesh);
         }
+
+        idle.Clear();
     }
 
     public void Dispose()
@@ -74,7 +87,8 @@ internal sealed class MeshUploads : IDisposable
         built.Clear();
     }
 
-    private static GpuMesh Upload(Mesh mesh)
+    /// <summary>Copies the mesh to the GPU; the caller unloads it.</summary>
+    public static GpuMesh Upload(Mesh mesh)
     {
         if (mesh.Positions.Length > ushort.MaxValue + 1)
         {

@@ -8,19 +8,23 @@ namespace Cairnfield.Engine.Raylib;
 /// <summary>Draws the live particles over the world as round discs, as large on the screen as their size at their distance.</summary>
 internal static class ParticlePass
 {
-    public static void Draw(RenderView view, Camera camera)
+    /// <param name="emitters">A list the pass may fill, kept by the caller so a frame allocates none.</param>
+    public static void Draw(RenderView view, Camera camera, List<ParticleEmitter> emitters)
     {
         var screen = view.ScreenSize;
         var up = Vector3.Transform(Vector3.UnitY, camera.SceneObject.Rotation);
-        foreach (var emitter in view.ActiveComponents<ParticleEmitter>())
+        view.ActiveComponents(emitters);
+        foreach (var emitter in emitters)
         {
             if (emitter.Space != ParticleEmitter.SimulationSpace.World || !camera.DrawsLayer(emitter.SceneObject.Layer))
             {
                 continue;
             }
 
-            foreach (var particle in emitter.Particles)
+            var particles = emitter.Particles;
+            for (var i = 0; i < particles.Count; i++)
             {
+                var particle = particles[i];
                 var size = emitter.SizeOf(particle);
                 if (Disc(camera, particle.Position, up * (size * 0.5f), screen) is { } disc)
                 {

@@ -5,22 +5,48 @@ namespace Cairnfield.Engine.Raylib;
 
 /// <summary>
 /// The mesh renderer's simple shapes as meshes in the engine's space (left-handed, y up, clockwise front faces),
-/// each of unit size around the origin.
+/// each of unit size around the origin. Round shapes come in a few levels of detail, by the segments around them.
 /// </summary>
 public static class ShapeMeshes
 {
-    private const int RoundSegments = 16;
-    private const int SphereRings = 8;
+    /// <summary>The segments around a round shape at full detail.</summary>
+    public const int FullSegments = 16;
 
-    public static Mesh For(ShapeKind shape) => shape switch
+    /// <summary>The levels of detail of round shapes, coarsest first.</summary>
+    public static readonly int[] SegmentLevels = [6, 8, 12, FullSegments];
+
+    /// <summary>How far, in the units of the radius given, a round outline may fall inside the true circle.</summary>
+    public const float OutlineTolerance = 1f;
+
+    public static Mesh For(ShapeKind shape, int segments = FullSegments) => shape switch
     {
         ShapeKind.Box => Box(),
-        ShapeKind.Sphere => Sphere(),
-        ShapeKind.Cylinder => Cylinder(),
+        ShapeKind.Sphere => Sphere(segments),
+        ShapeKind.Cylinder => Cylinder(segments),
         ShapeKind.Plane => Plane(),
-        ShapeKind.Cone => Cone(),
+        ShapeKind.Cone => Cone(segments),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Only the simple shapes have a built-in mesh."),
     };
+
+    public static bool IsRound(ShapeKind shape) => shape is ShapeKind.Sphere or ShapeKind.Cylinder or ShapeKind.Cone;
+
+    /// <summary>
+    /// The coarsest level whose outline stays within <see cref="OutlineTolerance"/> of a circle of
+    /// <paramref name="radius"/> (pixels on screen, or world units against a world tolerance).
+    /// </summary>
+    public static int SegmentsFor(float radius)
+    {
+        foreach (var segments in SegmentLevels)
+        {
+            // A polygon of n sides falls short of its circle by r (1 - cos(pi / n)) at the middle of each side.
+            if (radius * (1f - MathF.Cos(MathF.PI / segments)) <= OutlineTolerance)
+            {
+                return segments;
+            }
+        }
+
+        return FullSegments;
+    }
 
     /// <summary>A 1×1×1 box, four corners and a normal per face.</summary>
     public static Mesh Box()
@@ -40,30 +66,31 @@ public static class ShapeMeshes
         return builder.Build();
     }
 
-    /// <summary>A sphere of diameter 1 with smooth normals.</summary>
-    public static Mesh Sphere()
+    /// <summary>A sphere of diameter 1 with smooth normals; about half as many rings as segments, always even, so a ring lies on the equator.</summary>
+    public static Mesh Sphere(int segments = FullSegments)
     {
+        var rings = (segments + 2) / 4 * 2;
         var builder = new Builder();
-        for (var ring = 0; ring <= SphereRings; ring++)
+        for (var ring = 0; ring <= rings; ring++)
         {
-            var polar = MathF.PI * ring / SphereRings;
-            for (var segment = 0; segment <= RoundSegments; segment++)
+            var polar = MathF.PI * ring / rings;
+            for (var segment = 0; segment <= segments; segment++)
             {
-                var azimuth = 2f * MathF.PI * segment / RoundSegments;
+                var azimuth = 2f * MathF.PI * segment / segments;
                 var normal = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth));
                 builder.Vertex(normal * 0.5f, normal);
             }
         }
 
-        var columns = RoundSegments + 1;
-        for (var ring = 0; ring < SphereRings; ring++)
+        var columns = segments + 1;
+        for (var ring = 0; ring < rings; ring++)
         {
-            for (var segment = 0; segment < RoundSegments; segment++)
+            for (var segment = 0; segment < segments; segment++)
             {
                 var top = (ring * columns) + segment;
                 var bottom = top + columns;
                 // At the poles one of the two triangles of a cell collapses to a point.
-                if (ring < SphereRings - 1)
+                if (ring < rings - 1)
                 {
                     builder.FrontTriangle(top + 1, bottom + 1, bottom);
                 }
@@ -79,19 +106,19 @@ public static class ShapeMeshes
     }
 
     /// <summary>An upright cylinder of height 1 and diameter 1, smooth sides and flat caps.</summary>
-    public static Mesh Cylinder()
+    public static Mesh Cylinder(int segments = FullSegments)
     {
         var builder = new Builder();
         var sideStart = builder.Count;
-        for (var segment = 0; segment <= RoundSegments; segment++)
+        for (var segment = 0; segment <= segments; segment++)
         {
-            var angle = 2f * MathF.PI * segment / RoundSegments;
+            var angle = 2f * MathF.PI * segment / segments;
             var normal = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
             builder.Vertex((normal * 0.5f) + new Vector3(0, 0.5f, 0), normal);
             builder.Vertex((normal * 0.5f) - new Vector3(0, 0.5f, 0), normal);
         }
 
-        for (var segment = 0; segment < RoundSegments; segment++)
+        for (var segment = 0; segment < segments; segment++)
         {
             var top = sideStart + (segment * 2);
             builder.FrontTriangle(top, top + 2, top + 1);
@@ -101,13 +128,13 @@ public static class ShapeMeshes
         foreach (var up in new[] { Vector3.UnitY, -Vector3.UnitY })
         {
             var centre = builder.Vertex(up * 0.5f, up);
-            for (var segment = 0; segment <= RoundSegments; segment++)
+            for (var segment = 0; segment <= segments; segment++)
             {
-                var angle = 2f * MathF.PI * segment / RoundSegments;
+                var angle = 2f * MathF.PI * segment / segments;
                 builder.Vertex(new Vector3(MathF.Cos(angle) * 0.5f, up.Y * 0.5f, MathF.Sin(angle) * 0.5f), up);
             }
 
-            for (var segment = 0; segment < RoundSegments; segment++)
+            for (var segment = 0; segment < segments; segment++)
             {
                 builder.FrontTriangle(centre, centre + 1 + segment, centre + 2 + segment);
             }
@@ -117,14 +144,14 @@ public static class ShapeMeshes
     }
 
     /// <summary>An upright cone of height 1 from y = -0.5 to its tip at 0.5, base diameter 1, smooth sides and a flat base.</summary>
-    public static Mesh Cone()
+    public static Mesh Cone(int segments = FullSegments)
     {
         var builder = new Builder();
         var slope = 0.5f;
-        for (var segment = 0; segment < RoundSegments; segment++)
+        for (var segment = 0; segment < segments; segment++)
         {
-            var a0 = 2f * MathF.PI * segment / RoundSegments;
-            var a1 = 2f * MathF.PI * (segment + 1) / RoundSegments;
+            var a0 = 2f * MathF.PI * segment / segments;
+            var a1 = 2f * MathF.PI * (segment + 1) / segments;
             var mid = (a0 + a1) / 2f;
             var n0 = Vector3.Normalize(new Vector3(MathF.Cos(a0), slope, MathF.Sin(a0)));
             var n1 = Vector3.Normalize(new Vector3(MathF.Cos(a1), slope, MathF.Sin(a1)));
@@ -136,13 +163,13 @@ public static class ShapeMeshes
         }
 
         var centre = builder.Vertex(new Vector3(0, -0.5f, 0), -Vector3.UnitY);
-        for (var segment = 0; segment <= RoundSegments; segment++)
+        for (var segment = 0; segment <= segments; segment++)
         {
-            var angle = 2f * MathF.PI * segment / RoundSegments;
+            var angle = 2f * MathF.PI * segment / segments;
             builder.Vertex(new Vector3(MathF.Cos(angle) * 0.5f, -0.5f, MathF.Sin(angle) * 0.5f), -Vector3.UnitY);
         }
 
-        for (var segment = 0; segment < RoundSegments; segment++)
+        for (var segment = 0; segment < segments; segment++)
         {
             builder.FrontTriangle(centre, centre + 1 + segment, centre + 2 + segment);
         }

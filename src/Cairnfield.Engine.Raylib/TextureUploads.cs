@@ -14,6 +14,8 @@ internal sealed class TextureUploads : IDisposable
 {
     private readonly Dictionary<PixelTexture, (NativeTexture Gpu, int Version)> pixels = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, NativeRenderTexture> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PixelTexture> stalePixels = [];
+    private readonly List<RenderTexture> staleTargets = [];
 
     /// <summary>The GPU texture to sample, or null when there is none (yet).</summary>
     public NativeTexture? For(Texture texture) => texture switch
@@ -45,17 +47,36 @@ internal sealed class TextureUploads : IDisposable
     /// <summary>Frees the copies of destroyed and released textures; called once a frame.</summary>
     public void EndFrame()
     {
-        foreach (var (texture, upload) in pixels.Where(static p => p.Key.IsDestroyed).ToList())
+        foreach (var texture in pixels.Keys)
         {
-            Rl.UnloadTexture(upload.Gpu);
+            if (texture.IsDestroyed)
+            {
+                stalePixels.Add(texture);
+            }
+        }
+
+        foreach (var texture in stalePixels)
+        {
+            Rl.UnloadTexture(pixels[texture].Gpu);
             pixels.Remove(texture);
         }
 
-        foreach (var (texture, target) in targets.Where(static t => !t.Key.IsCreated || t.Key.IsDestroyed).ToList())
+        foreach (var texture in targets.Keys)
         {
-            Rl.UnloadRenderTexture(target);
+            if (!texture.IsCreated || texture.IsDestroyed)
+            {
+                staleTargets.Add(texture);
+            }
+        }
+
+        foreach (var texture in staleTargets)
+        {
+            Rl.UnloadRenderTexture(targets[texture]);
             targets.Remove(texture);
         }
+
+        stalePixels.Clear();
+        staleTargets.Clear();
     }
 
     public void Dispose()

@@ -46,10 +46,14 @@ public sealed class WindowHost : IDisposable
 
     public GameEngine Engine { get; }
 
+    /// <summary>The world's draw calls in the frame drawn last.</summary>
+    public int WorldDrawCalls => renderer.WorldDrawCalls;
+
+    /// <param name="settingsPath">The window's settings file; without one, multisampling follows the renderer each start.</param>
     /// <exception cref="InvalidOperationException">No display, no OpenGL, or the font is missing.</exception>
-    public static WindowHost Open(EngineConsole console)
+    public static WindowHost Open(EngineConsole console, string? settingsPath = null)
     {
-        var window = DesktopWindow.Open(Title);
+        var window = OpenWindow(console, settingsPath);
         try
         {
             var renderer = WindowRenderer.Create(SystemFontLocator.Find());
@@ -60,6 +64,49 @@ public sealed class WindowHost : IDisposable
             window.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The window with multisampling as stored; the first start decides it from the renderer and stores it.</summary>
+    private static DesktopWindow OpenWindow(EngineConsole console, string? settingsPath)
+    {
+        WindowSettings? stored = null;
+        try
+        {
+            stored = settingsPath is null ? null : WindowSettings.Load(settingsPath);
+        }
+        catch (IOException e)
+        {
+            console.Write(EngineLogKind.Warning, e.Message + " They are chosen again.");
+        }
+
+        if (stored is not null)
+        {
+            return DesktopWindow.Open(Title, multisampling: stored.Multisampling);
+        }
+
+        var window = DesktopWindow.Open(Title);
+        var renderer = GlRenderer.Name();
+        var chosen = new WindowSettings(GlRenderer.MultisamplingByDefault(renderer));
+        console.Write(EngineLogKind.Info, $"OpenGL renderer \"{renderer}\": multisampling {(chosen.Multisampling ? "on" : "off")}.");
+        if (settingsPath is not null)
+        {
+            try
+            {
+                chosen.Save(settingsPath);
+            }
+            catch (IOException e)
+            {
+                console.Write(EngineLogKind.Warning, e.Message);
+            }
+        }
+
+        if (!chosen.Multisampling)
+        {
+            return window;
+        }
+
+        window.Dispose();
+        return DesktopWindow.Open(Title, multisampling: true);
     }
 
     /// <summary>

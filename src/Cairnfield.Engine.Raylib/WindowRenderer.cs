@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cairnfield.Engine.Effects;
 using Cairnfield.Engine.Interface;
 using Cairnfield.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
@@ -18,6 +19,8 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     private readonly InterfacePass ui;
     private readonly TextureUploads textures = new();
     private readonly InterfaceShaders interfaceShaders;
+    private readonly List<Camera> cameras = [];
+    private readonly List<ParticleEmitter> emitters = [];
     private (string Path, Action<string> Saved)? capture;
 
     private WindowRenderer(WindowFont font, LitShader shader, InterfaceShaders interfaceShaders)
@@ -29,6 +32,15 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         worldLabels = new WorldLabelPass(font);
         ui = new InterfacePass(font, textures, interfaceShaders);
     }
+
+    /// <summary>
+    /// While the window is minimised nothing is drawn and each frame waits this long for the window's events: the
+    /// restore and the close are still heard, and the process is all but idle. The game is paused meanwhile.
+    /// </summary>
+    public static readonly TimeSpan MinimizedFramePause = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>The world's draw calls in the frame drawn last, every camera's.</summary>
+    public int WorldDrawCalls => world.DrawCallsLastFrame;
 
     /// <summary>Measures text as it is drawn.</summary>
     public ITextMeasurer TextMeasurer => font;
@@ -56,14 +68,22 @@ public sealed class WindowRenderer : IRenderer, IDisposable
 
     public void Render(RenderView view)
     {
+        if (Rl.IsWindowMinimized())
+        {
+            Rl.PollInputEvents();
+            Thread.Sleep(MinimizedFramePause);
+            return;
+        }
+
         Rl.BeginDrawing();
+        world.BeginFrame(view);
         DrawCameraTextures(view);
         var camera = view.MainCamera;
         Rl.ClearBackground(ColorConversion.ToNative(camera?.Background ?? view.Lighting.Background));
         if (camera is not null)
         {
             world.Draw(view, camera);
-            ParticlePass.Draw(view, camera);
+            ParticlePass.Draw(view, camera, emitters);
             worldLabels.Draw(view, camera);
         }
 
@@ -83,7 +103,8 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     /// <summary>Cameras with a target texture draw their layers into it, on a clear background, before the window's frame.</summary>
     private void DrawCameraTextures(RenderView view)
     {
-        foreach (var camera in view.ActiveComponents<Camera>())
+        view.ActiveComponents(cameras);
+        foreach (var camera in cameras)
         {
             if (camera.TargetTexture is not { } texture || textures.TargetFor(texture) is not { } target)
             {

@@ -7,11 +7,14 @@ namespace Cairnfield.Engine.Raylib;
 /// <summary>Draws the world's text labels over the world: each centred on its object's screen point, as tall as its height there.</summary>
 internal sealed class WorldLabelPass(WindowFont font)
 {
+    private readonly List<WorldTextLabel> labels = [];
+
     public void Draw(RenderView view, Camera camera)
     {
         var screen = view.ScreenSize;
         var up = Vector3.Transform(Vector3.UnitY, camera.SceneObject.Rotation);
-        foreach (var label in view.ActiveComponents<WorldTextLabel>())
+        view.ActiveComponents(labels);
+        foreach (var label in labels)
         {
             if (label.Text.Length == 0 || Place(camera, label.SceneObject.Position, up * label.Height, screen) is not { } placed)
             {

@@ -16,7 +16,14 @@ public class DesktopOptionsTests
     {
         var options = DesktopOptions.Parse(["--world", "World_2", "--showcase", "300", "--frames", "900"]);
 
-        Assert.Equal(("World_2", 300, 900), (options.WorldId, options.ShowcaseHikers, options.Frames));
+        Assert.Equal(("World_2", 300, 900), (options.WorldId, options.Showcase?.Hikers, options.Frames));
+    }
+
+    [Fact]
+    public void A_showcase_without_a_number_keeps_the_worlds_own_maximum()
+    {
+        Assert.Equal(new ShowcaseRequest(null), DesktopOptions.Parse(["--showcase"]).Showcase);
+        Assert.Equal(new ShowcaseRequest(null), DesktopOptions.Parse(["--showcase", "--world", "World_1"]).Showcase);
     }
 
     [Fact]
@@ -35,6 +42,7 @@ public class DesktopOptionsTests
     [InlineData("--frames", "2", "--frames", "3")]
     [InlineData("--fullscreen")]
     [InlineData("--showcase", "0")]
+    [InlineData("--showcase", "many")]
     [InlineData("--world")]
     [InlineData("--screenshot", "a.png")]
     public void Bad_command_lines_are_refused_with_the_usage(params string[] args)

@@ -55,6 +55,39 @@ public class ShapeMeshesTests
     }
 
     [Fact]
+    public void Round_shapes_keep_their_unit_size_and_outward_faces_at_every_level_of_detail()
+    {
+        foreach (var segments in ShapeMeshes.SegmentLevels)
+        {
+            foreach (var shape in new[] { ShapeKind.Sphere, ShapeKind.Cylinder, ShapeKind.Cone })
+            {
+                var mesh = ShapeMeshes.For(shape, segments);
+                var max = mesh.Positions.Aggregate(Vector3.Max);
+                Assert.True(MathF.Abs(max.X - 0.5f) < 1e-4f && MathF.Abs(max.Y - 0.5f) < 1e-4f, $"{shape} at {segments} segments reaches {max}.");
+                for (var i = 0; i < mesh.Indices.Length; i += 3)
+                {
+                    var (a, b, c) = (mesh.Indices[i], mesh.Indices[i + 1], mesh.Indices[i + 2]);
+                    var facing = Vector3.Cross(mesh.Positions[b] - mesh.Positions[a], mesh.Positions[c] - mesh.Positions[a]);
+                    Assert.True(Vector3.Dot(facing, mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c]) > 0, $"{shape} at {segments} segments: triangle {i / 3} faces inward.");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0.5f, 6)]
+    [InlineData(7f, 6)]
+    [InlineData(8f, 8)]
+    [InlineData(12f, 8)]
+    [InlineData(20f, 12)]
+    [InlineData(40f, 16)]
+    [InlineData(500f, 16)]
+    public void Round_shapes_get_the_fewest_segments_that_keep_their_outline_within_a_pixel(float radiusInPixels, int segments)
+    {
+        Assert.Equal(segments, ShapeMeshes.SegmentsFor(radiusInPixels));
+    }
+
+    [Fact]
     public void A_built_mesh_has_no_built_in_shape()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => ShapeMeshes.For(ShapeKind.Mesh));

@@ -23,29 +23,67 @@ public class WindowRendererTests
         {
             BuildScene(host);
             host.RunFrame();
-            string? saved = null;
-            renderer.CaptureNextFrame(Path.Combine(folder.FullName, "frame.png"), path => saved = path);
-            host.RunFrame();
+            AssertFrame(Capture(host, renderer, folder, "moving.png"), "drawn one by one");
 
-            Assert.NotNull(saved);
-            var image = Rl.LoadImage(saved);
-            try
-            {
-                Assert.Equal((1280, 720), (image.Width, image.Height));
-                // Window pixels from the top-left corner.
-                AssertNear(Color.Red, Rl.GetImageColor(image, 320, 360), "the built mesh's vertex colour, left of centre");
-                AssertNear(Color.Blue, Rl.GetImageColor(image, 960, 360), "the box, right of centre");
-                AssertNear(Background, Rl.GetImageColor(image, 640, 120), "the culled back of a mesh");
-                AssertNear(Color.Green, Rl.GetImageColor(image, 40, 700), "the interface image over the world");
-            }
-            finally
-            {
-                Rl.UnloadImage(image);
-            }
+            // Still long enough, the scene is drawn merged: it must look the same.
+            host.RunFrames(SceneryBatches.SettleFrames + 2);
+            AssertFrame(Capture(host, renderer, folder, "merged.png"), "merged");
         }
         finally
         {
             folder.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void Once_the_scene_has_settled_a_frame_of_the_world_allocates_nothing()
+    {
+        WindowEnvironment.RequireDisplay(DisplayProbe.FindProblem());
+        using var window = DesktopWindow.Open("Cairnfield renderer test");
+        using var renderer = WindowRenderer.Create(SystemFontLocator.Find());
+        var measured = new AllocationCounter(renderer);
+        using var host = new HeadlessHost(new HeadlessHostOptions { Renderer = measured });
+        BuildScene(host);
+        var walker = new SceneObject("Walker") { Position = new Vector3(0, -4, 12) };
+        walker.AddComponent<MeshRenderer>().Shape = ShapeKind.Sphere;
+        for (var frame = 0; frame < SceneryBatches.SettleFrames + 15; frame++)
+        {
+            if (frame == SceneryBatches.SettleFrames + 5)
+            {
+                measured.Reset();
+            }
+
+            walker.Position = new Vector3(MathF.Sin(frame * 0.2f) * 4, -4, 12);
+            host.RunFrame();
+        }
+
+        Assert.Equal(0, measured.Bytes);
+    }
+
+    private static string Capture(HeadlessHost host, WindowRenderer renderer, DirectoryInfo folder, string name)
+    {
+        string? saved = null;
+        renderer.CaptureNextFrame(Path.Combine(folder.FullName, name), path => saved = path);
+        host.RunFrame();
+        Assert.NotNull(saved);
+        return saved;
+    }
+
+    private static void AssertFrame(string path, string how)
+    {
+        var image = Rl.LoadImage(path);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            // Window pixels from the top-left corner.
+            AssertNear(Color.Red, Rl.GetImageColor(image, 320, 360), $"{how}: the built mesh's vertex colour, left of centre");
+            AssertNear(Color.Blue, Rl.GetImageColor(image, 960, 360), $"{how}: the box, right of centre");
+            AssertNear(Background, Rl.GetImageColor(image, 640, 120), $"{how}: the culled back of a mesh");
+            AssertNear(Color.Green, Rl.GetImageColor(image, 40, 700), $"{how}: the interface image over the world");
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
         }
     }
 
@@ -92,6 +130,21 @@ public class WindowRendererTests
         Vector3.Dot(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]), normal) > 0
             ? [0, 1, 2, 0, 2, 3]
             : [0, 2, 1, 0, 3, 2];
+
+    /// <summary>Counts what the wrapped renderer allocates on this thread while it draws.</summary>
+    private sealed class AllocationCounter(IRenderer inner) : IRenderer
+    {
+        public long Bytes { get; private set; }
+
+        public void Reset() => Bytes = 0;
+
+        public void Render(RenderView view)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            inner.Render(view);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
 
     private static void AssertNear(Color expected, Raylib_cs.Color actual, string what)
     {

@@ -31,6 +31,8 @@ internal sealed class ComponentRegistry
 
     public List<Camera> Cameras { get; } = [];
 
+    public List<MeshRenderer> MeshRenderers { get; } = [];
+
     public void Add(Component component)
     {
         All.Add(component);
@@ -64,6 +66,9 @@ internal sealed class ComponentRegistry
             case Camera camera:
                 Cameras.Add(camera);
                 break;
+            case MeshRenderer meshRenderer:
+                MeshRenderers.Add(meshRenderer);
+                break;
         }
     }
 
@@ -77,6 +82,7 @@ internal sealed class ComponentRegistry
         Canvases.RemoveAll(static c => c.IsDead);
         Buttons.RemoveAll(static c => c.IsDead);
         Cameras.RemoveAll(static c => c.IsDead);
+        MeshRenderers.RemoveAll(static c => c.IsDead);
     }
 
     private static bool DeclaresOverride(Type type, string hook) =>

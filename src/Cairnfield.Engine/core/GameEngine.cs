@@ -114,6 +114,14 @@ public sealed partial class GameEngine
     internal List<T> FindComponents<T>(bool includeInactive) where T : class
     {
         var found = new List<T>();
+        FindComponents(includeInactive, found);
+        return found;
+    }
+
+    /// <summary>Fills <paramref name="found"/>, emptied first, with the components of type <typeparamref name="T"/>.</summary>
+    internal void FindComponents<T>(bool includeInactive, List<T> found) where T : class
+    {
+        found.Clear();
         foreach (var component in registry.All)
         {
             if (!component.IsDead && component is T match && (includeInactive || component.Owner!.ActiveInHierarchy))
@@ -121,8 +129,6 @@ public sealed partial class GameEngine
                 found.Add(match);
             }
         }
-
-        return found;
     }
 
     internal ComponentRegistry Registry => registry;

@@ -41,7 +41,7 @@ public sealed class InterfaceSystem
     }
 
     /// <summary>The live canvases in drawing order, in a list kept for reuse so the per-frame hit tests allocate nothing.</summary>
-    private List<InterfaceCanvas> SortedCanvases()
+    internal List<InterfaceCanvas> SortedCanvases()
     {
         sortedCanvases.Clear();
         foreach (var canvas in engine.Registry.Canvases)

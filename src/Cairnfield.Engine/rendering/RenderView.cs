@@ -20,16 +20,25 @@ public sealed class RenderView
     /// <summary>The camera the world is drawn through, or null when there is none.</summary>
     public Camera? MainCamera => Camera.Main;
 
-    /// <summary>The mesh renderers to draw this frame.</summary>
-    public List<MeshRenderer> Meshes()
+    /// <summary>Fills <paramref name="meshes"/>, emptied first, with the mesh renderers to draw this frame, in creation order.</summary>
+    public void CollectMeshes(List<MeshRenderer> meshes)
     {
-        var meshes = ActiveComponents<MeshRenderer>();
-        meshes.RemoveAll(static m => !m.IsActiveAndEnabled);
-        return meshes;
+        meshes.Clear();
+        foreach (var renderer in engine.Registry.MeshRenderers)
+        {
+            if (renderer.IsActiveAndEnabled)
+            {
+                meshes.Add(renderer);
+            }
+        }
     }
 
-    /// <summary>The interface canvases in drawing order; draw each tree parents first, children in order.</summary>
-    public List<InterfaceCanvas> Canvases() => engine.Interface.Canvases();
+    /// <summary>Fills <paramref name="canvases"/>, emptied first, with the interface canvases in drawing order; draw each tree parents first, children in order.</summary>
+    public void CollectCanvases(List<InterfaceCanvas> canvases)
+    {
+        canvases.Clear();
+        canvases.AddRange(engine.Interface.SortedCanvases());
+    }
 
     public ITextMeasurer TextMeasurer => engine.Interface.TextMeasurer;
 
@@ -55,4 +64,7 @@ public sealed class RenderView
 
     /// <summary>Every live, enabled component of type <typeparamref name="T"/> on an active object, in creation order.</summary>
     public List<T> ActiveComponents<T>() where T : Component => engine.FindComponents<T>(includeInactive: false);
+
+    /// <summary>Fills <paramref name="found"/>, emptied first, as <see cref="ActiveComponents{T}()"/> without a new list.</summary>
+    public void ActiveComponents<T>(List<T> found) where T : Component => engine.FindComponents(includeInactive: false, found);
 }
