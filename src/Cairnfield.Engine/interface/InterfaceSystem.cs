@@ -21,9 +21,6 @@ public sealed class InterfaceSystem
 
     private Vector2 ScreenSize => engine.Input.ScreenSize;
 
-    /// <summary>Live canvases on active objects in ascending sort order (the drawing order).</summary>
-    public List<InterfaceCanvas> Canvases() => [.. SortedCanvases()];
-
     /// <summary>The top-most hit-target node under a screen point, or null.</summary>
     public InterfaceRect? HitTest(Vector2 screenPoint)
     {
