@@ -21,14 +21,17 @@ internal sealed class RealGameProcess : IDisposable
     private readonly string dataFolder = Directory.CreateTempSubdirectory("cairnfield-process-").FullName;
     private readonly ITelemetryService? telemetry;
     private readonly bool pastTheTutorial;
+    private readonly TimeSpan? frameStep;
     private HeadlessHost? host;
     private DateTimeOffset clock = new HeadlessHostOptions().StartTime;
 
     /// <param name="pastTheTutorial">Whether the player has finished the tutorials; a new player otherwise.</param>
-    public RealGameProcess(ITelemetryService? telemetry = null, bool pastTheTutorial = true)
+    /// <param name="frameStep">How far the clock moves each frame; the host's default when null.</param>
+    public RealGameProcess(ITelemetryService? telemetry = null, bool pastTheTutorial = true, TimeSpan? frameStep = null)
     {
         this.telemetry = telemetry;
         this.pastTheTutorial = pastTheTutorial;
+        this.frameStep = frameStep;
     }
 
     public static ScreenController Menu => ScreenController.MenuInstance!;
@@ -41,7 +44,7 @@ internal sealed class RealGameProcess : IDisposable
             PastTheTutorial.Write(dataFolder);
         }
 
-        host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder, StartTime = clock });
+        host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder, StartTime = clock, FrameStep = frameStep ?? new HeadlessHostOptions().FrameStep });
         GameStartup.Start(host.Engine, new GameServices
         {
             FileSystem = LocalFileSystem.Instance,
