@@ -4,17 +4,19 @@ using Cairnfield.Engine.Hosting;
 using Cairnfield.Game.Tests.UI;
 using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
+using Cairnfield.Testing;
 
 namespace Cairnfield.Game.Tests.Balance;
 
 /// <summary>
 /// Plays one world with the scripted player from the save that reaches it, up to the moment its next world is
 /// affordable, then measures the offline income of that state after 1, 3 and 13 hours away and buys the next world.
+/// The game keeps its files in memory, so hours of play do not wait on the disk.
 /// </summary>
 internal static class PacingRun
 {
     /// <summary>A tenth of a second a frame: fine enough for the hikers' walk and the seats' timers.</summary>
-    public static readonly TimeSpan FrameStep = TimeSpan.FromSeconds(0.1);
+    public static readonly TimeSpan FrameStep = TimeSpan.FromSeconds(0.2);
 
     /// <summary>How long a world may take before the run gives up on it.</summary>
     public static readonly TimeSpan Limit = TimeSpan.FromMinutes(150);
@@ -27,7 +29,7 @@ internal static class PacingRun
     /// <param name="tapsDrops">Whether the player taps every drop and chest as soon as it shows.</param>
     public static PacingTimeline Play(int worldIndex, bool tapsDrops, bool measureOffline = true, double limitMinutes = 150)
     {
-        using var process = new RealGameProcess(frameStep: FrameStep);
+        using var process = new RealGameProcess(frameStep: FrameStep, files: new FaultFileSystem());
         var game = process.Start();
         RealGameProcess.RunToWorld(game, "World_0");
         for (var i = 0; i < worldIndex; i++)

@@ -363,13 +363,14 @@ internal sealed class ScriptedPlayer
         }
     }
 
-    /// <summary>Closes the open screens; the rating request takes its own "Not now".</summary>
+    /// <summary>Closes the open screens; the rating request takes its own "Not now" once it can be pressed.</summary>
     private void CloseScreens()
     {
         while (Menu.GetCurrentScreenId() is not null)
         {
-            if (Menu.GetCurrentScreen() is RatingScreen)
+            if (Menu.GetCurrentScreen() is RatingScreen rating)
             {
+                game.RunUntil(() => !Menu.IsProcessing && rating.closeButton!.State, 600);
                 game.Click(RatingScreen.CloseId);
                 game.RunUntil(() => !Menu.IsProcessing && Menu.GetCurrentScreen() is not RatingScreen, 120);
             }
@@ -377,7 +378,11 @@ internal sealed class ScriptedPlayer
             {
                 var open = Menu.GetCurrentScreenId();
                 game.PressBack();
-                game.RunFrames(60);
+                for (var frame = 0; frame < 60 && (Menu.IsProcessing || Menu.GetCurrentScreenId() == open); frame++)
+                {
+                    game.RunFrame();
+                }
+
                 Assert.True(!Menu.IsProcessing && Menu.GetCurrentScreenId() != open, open + " did not close.");
             }
         }
