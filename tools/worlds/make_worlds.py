@@ -53,6 +53,8 @@ def shop_config(world, k, scale, unlock_cost, unlock_seconds):
         "seatCost": expo(120 * scale, 2.4),
         "insideLimit": linear(1, 1),
         "timeCost": expo(90 * scale, 1.9),
+        # Long stays and short queues keep the seats below the hikers' flow, so every open shop stays full and earns
+        # what its seats, pay and time compute.
         "holdingTime": linear(26, -1.4),
         "hikerEnergyGain": const(20),
         "zoneUnlockCost": unlock_cost,
@@ -77,7 +79,7 @@ WORLDS = [
         "ground": "#5E8C4A", "path": "#B89B6A", "tree": "#2F5A2A", "rock": "#8A8A82", "fog": "#8E969B",
         "sky": "#9CC7E8", "high": "#3E5E32", "peak": "#4A6B3A", "hills": 14, "pines": 0.35, "trees": 1.4, "water": None,
         "buildings": ["#C0392B", "#8E5B34", "#2874A6", "#7D3C98"], "walls": "#E8D8B8",
-        # Zone timers from 30 s to 2 h; the next world after about an hour of active play.
+        # Zone timers from 30 s to 30 min; the next world after about fifty minutes of attentive play (docs/balance.md).
         "zones": [(40, 30), (400, 300), (5_000, 900), (50_000, 1_800)],
         "required": 1_000_000,
     },
@@ -246,7 +248,7 @@ def chest(w, name, pos):
 
 
 def chest_config():
-    # A reward every one to three minutes worth half to one and a half minutes of income.
+    # A reward every two to four minutes worth a fifth to two fifths of a minute's income.
     return {"chestWait": {"X": 120, "Y": 240}, "rewardRange": {"X": 20, "Y": 40}}
 
 

@@ -15,7 +15,7 @@ namespace Cairnfield.Game.Tests.Balance;
 /// </summary>
 internal static class PacingRun
 {
-    /// <summary>A tenth of a second a frame: fine enough for the hikers' walk and the seats' timers.</summary>
+    /// <summary>A fifth of a second a frame: the seats' times are whole fifths, and a hiker loses at most one frame a walk.</summary>
     public static readonly TimeSpan FrameStep = TimeSpan.FromSeconds(0.2);
 
     /// <summary>How long a world may take before the run gives up on it.</summary>

@@ -74,6 +74,18 @@ public sealed class PacingTests(PacingTimelines timelines) : IClassFixture<Pacin
         Assert.True(offline.Single(o => o.HoursAway == 1).Offered < threeHours.Offered, "an hour away pays less than the cap");
     }
 
+    [SkippableFact]
+    public void The_report_goes_to_the_folder_that_CAIRNFIELD_BALANCE_REPORT_names()
+    {
+        var folder = BalanceReport.RequestedFolder();
+        Skip.If(folder is null, "CAIRNFIELD_BALANCE_REPORT names no folder for the balance report.");
+
+        BalanceReport.Write(folder, timelines.Worlds, PacingRun.Play(0, tapsDrops: false));
+
+        Assert.True(new FileInfo(Path.Combine(folder, "balance.png")).Length > 0);
+        Assert.Contains("| next world affordable |", File.ReadAllText(Path.Combine(folder, "balance.md")), StringComparison.Ordinal);
+    }
+
     private static double Required(PacingTimeline timeline, string name) =>
         timeline.At(name) ?? throw new Xunit.Sdk.XunitException($"{timeline.WorldId}: the timeline has no \"{name}\".");
 }

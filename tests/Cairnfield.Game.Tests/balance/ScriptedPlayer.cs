@@ -276,6 +276,11 @@ internal sealed class ScriptedPlayer
         {
             Timeline.Mark("first upgrade", Seconds);
         }
+
+        if (option.Building is AttractionSpawner spawner && !spawner.config!.CanBaseUpgrade(spawner.level))
+        {
+            Timeline.Mark("spawner fully upgraded", Seconds);
+        }
     }
 
     private void BuyZone(WorldZone zone)
