@@ -169,14 +169,14 @@ internal static class BalanceReport
 
     private static string Amount(double value) => value switch
     {
-        >= 1e9 => Invariant($"{value / 1e9:0.00}G"),
+        >= 1e9 => Invariant($"{value / 1e9:0.00}B"),
         >= 1e6 => Invariant($"{value / 1e6:0.00}M"),
         >= 1e4 => Invariant($"{value / 1e3:0.0}k"),
         _ => Invariant($"{value:0}"),
     };
 
     private static string Decade(int power) =>
-        (power % 3 == 0 ? "1" : power % 3 == 1 ? "10" : "100") + ((power / 3) switch { 0 => string.Empty, 1 => "K", 2 => "M", 3 => "G", _ => "T" });
+        (power % 3 == 0 ? "1" : power % 3 == 1 ? "10" : "100") + ((power / 3) switch { 0 => string.Empty, 1 => "K", 2 => "M", 3 => "B", _ => "T" });
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 

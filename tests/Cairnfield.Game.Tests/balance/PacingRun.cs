@@ -15,7 +15,10 @@ namespace Cairnfield.Game.Tests.Balance;
 /// </summary>
 internal static class PacingRun
 {
-    /// <summary>A fifth of a second a frame: the seats' times are whole fifths, and a hiker loses at most one frame a walk.</summary>
+    /// <summary>
+    /// A fifth of a second a frame: the seats' times are whole fifths, and a hiker loses at most one frame a walk.
+    /// At a sixtieth of a second World_0's moments move by a few seconds and its income by a few percent.
+    /// </summary>
     public static readonly TimeSpan FrameStep = TimeSpan.FromSeconds(0.2);
 
     /// <summary>How long a world may take before the run gives up on it.</summary>
@@ -27,7 +30,7 @@ internal static class PacingRun
 
     /// <param name="worldIndex">The world to play: 0 from a new player's start; a later one from a save whose earlier worlds were bought through the map with a top-up.</param>
     /// <param name="tapsDrops">Whether the player taps every drop and chest as soon as it shows.</param>
-    public static PacingTimeline Play(int worldIndex, bool tapsDrops, bool measureOffline = true, double limitMinutes = 150)
+    public static PacingTimeline Play(int worldIndex, bool tapsDrops)
     {
         using var process = new RealGameProcess(frameStep: FrameStep, files: new FaultFileSystem());
         var game = process.Start();
@@ -43,7 +46,7 @@ internal static class PacingRun
             player.BuySpawner();
         }
 
-        if (!player.PlayUntilNextWorldAffordable(TimeSpan.FromMinutes(limitMinutes)) || !measureOffline)
+        if (!player.PlayUntilNextWorldAffordable(Limit))
         {
             return player.Timeline;
         }
