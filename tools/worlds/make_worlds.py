@@ -47,13 +47,15 @@ def shop_config(world, k, scale, unlock_cost, unlock_seconds):
         "maxSeatLevel": 5,
         "maxTimeLevel": 10,
         "maxZoneLevel": 2,
-        "queueLength": linear(4, 1),
+        "queueLength": const(3),
         "upgradeCost": expo(40 * scale, 1.15),
-        "moneyGain": with_milestones(linear(2 * scale, 1.5 * scale), MILESTONES),
+        "moneyGain": with_milestones(linear(4 * scale, 3 * scale), MILESTONES),
         "seatCost": expo(120 * scale, 2.4),
         "insideLimit": linear(1, 1),
         "timeCost": expo(90 * scale, 1.9),
-        "holdingTime": linear(6, -0.4),
+        # Long stays and short queues keep the seats below the hikers' flow, so every open shop stays full and earns
+        # what its seats, pay and time compute.
+        "holdingTime": linear(26, -1.4),
         "hikerEnergyGain": const(20),
         "zoneUnlockCost": unlock_cost,
         "zoneUpgradeTime": unlock_seconds,
@@ -64,9 +66,9 @@ def spawner_config(world, scale):
     return {
         "attractionID": "Spawner_1",
         "maxBaseLevel": 25,
-        "upgradeCost": with_milestones(expo(25 * scale, 1.18), [(10, 1.5), (20, 1.5)]),
-        "hikerSpawnCount": linear(2, 0.3),
-        "hikerSpawnRate": linear(14, -0.35),
+        "upgradeCost": with_milestones(expo(10 * scale, 1.5), [(10, 1.5), (20, 1.5)]),
+        "hikerSpawnCount": linear(3, 0.3),
+        "hikerSpawnRate": linear(8, -0.1),
         "passiveIncome": linear(0.2 * scale, 0.25 * scale),
     }
 
@@ -77,25 +79,25 @@ WORLDS = [
         "ground": "#5E8C4A", "path": "#B89B6A", "tree": "#2F5A2A", "rock": "#8A8A82", "fog": "#8E969B",
         "sky": "#9CC7E8", "high": "#3E5E32", "peak": "#4A6B3A", "hills": 14, "pines": 0.35, "trees": 1.4, "water": None,
         "buildings": ["#C0392B", "#8E5B34", "#2874A6", "#7D3C98"], "walls": "#E8D8B8",
-        # Zone timers from 30 s to 2 h; the next world after about an hour of active play.
-        "zones": [(60, 30), (1_500, 300), (25_000, 1_800), (400_000, 7_200)],
-        "required": 150_000,
+        # Zone timers from 30 s to 30 min; the next world after about fifty minutes of attentive play (docs/balance.md).
+        "zones": [(40, 30), (400, 300), (5_000, 900), (50_000, 1_800)],
+        "required": 1_000_000,
     },
     {
         "id": "World_1", "look": "lake shore", "scale": 40, "seed": 23,
         "ground": "#7FA65A", "path": "#D8C9A0", "tree": "#3D6B3A", "rock": "#9AA0A6", "fog": "#8C9AA3",
         "sky": "#B5DCF2", "high": "#6E8F4E", "peak": "#E2D7B0", "hills": 8, "pines": 0.1, "trees": 0.8, "water": "#3B7FB8",
         "buildings": ["#1F7A8C", "#F2A541", "#D1495B", "#3E6990"], "walls": "#F4F1E8",
-        "zones": [(2_400, 60), (60_000, 600), (1_000_000, 3_600), (16_000_000, 10_800)],
-        "required": 6_000_000,
+        "zones": [(1_600, 30), (16_000, 300), (200_000, 900), (2_000_000, 1_800)],
+        "required": 40_000_000,
     },
     {
         "id": "World_2", "look": "high alpine", "scale": 1_600, "seed": 37,
         "ground": "#8FA38A", "path": "#CFCFC8", "tree": "#2F4A36", "rock": "#6F7377", "fog": "#7D858C",
         "sky": "#CFE3F5", "high": "#7C7F82", "peak": "#F6F8FA", "hills": 42, "pines": 1.0, "trees": 0.6, "water": None,
         "buildings": ["#A93226", "#5D6D7E", "#B9770E", "#1E8449"], "walls": "#D5C4A1",
-        "zones": [(96_000, 120), (2_400_000, 1_200), (40_000_000, 5_400), (640_000_000, 14_400)],
-        "required": 1e12,
+        "zones": [(64_000, 30), (640_000, 300), (8_000_000, 900), (80_000_000, 1_800)],
+        "required": 1_600_000_000,
     },
 ]
 
@@ -246,8 +248,8 @@ def chest(w, name, pos):
 
 
 def chest_config():
-    # A reward every one to three minutes worth half to one and a half minutes of income.
-    return {"chestWait": {"X": 60, "Y": 180}, "rewardRange": {"X": 50, "Y": 150}}
+    # A reward every two to four minutes worth a fifth to two fifths of a minute's income.
+    return {"chestWait": {"X": 120, "Y": 240}, "rewardRange": {"X": 20, "Y": 40}}
 
 
 def path_segments(w, points):
@@ -443,13 +445,13 @@ def build_world(w):
 
     world_config = {
         "worldID": wid, "trackingID": wid, "scenePath": f"Scenes/{wid}", "worldName": f"Texts/{wid}_Name",
-        "maxHikerCount": 40,
+        "maxHikerCount": 90,
         "hikerStartEnergy": {"X": 60, "Y": 80},
         "hikerMoveSpeedMutliplier": {"X": 0.95, "Y": 1.05},
         "energyUseMultiplier": 1,
         "maxDropables": 3,
-        "dropRewardRate": {"X": 8, "Y": 18},
-        "dropRewardValue": {"X": 20, "Y": 40},
+        "dropRewardRate": {"X": 15, "Y": 30},
+        "dropRewardValue": {"X": 6, "Y": 12},
         "spawnerConfig": f"Config/{wid}/Spawner",
         "attractionConfigs": [f"Config/{wid}/Shop_{k + 1}" for k in range(shops)],
         "requiredIncomePerMinute": w["required"],

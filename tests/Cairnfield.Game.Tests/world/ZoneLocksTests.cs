@@ -1,6 +1,7 @@
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine.Collision;
 using Cairnfield.Game.Tests.Core;
+using Cairnfield.Game.UI;
 using Cairnfield.Game.World;
 
 namespace Cairnfield.Game.Tests.World;
@@ -19,20 +20,21 @@ public sealed class ZoneLocksTests : IDisposable
 
     /// <summary>
     /// R is the time left on zone 1's timer half a second after the start, -1 for a zone not bought and -2 for a claimed
-    /// one; the badge shows its price button (enabled or not), the timer's bar with its text, or is never made.
+    /// one; the balance is the zone's price and M more. The badge shows its price button (enabled or not), the timer's
+    /// bar with its text, or is never made; "{price}" stands for the price as the badge shows it.
     /// </summary>
     [Theory]
-    [InlineData(-1, 100, "button on, glow, lock 1, 60.0")]
-    [InlineData(-1, 59, "button off, lock 0, 60.0")]
-    [InlineData(20, 100, "bar 10/30 20s, glow, lock 1")]
-    [InlineData(0, 0, "bar 30/30 Unlockable, lock 0")]
-    [InlineData(-2, 100, "none")]
-    public void The_badge_shows_the_price_the_timer_or_that_the_zone_waits_to_be_claimed(double remaining, double money, string expected)
+    [InlineData(-1, 40, "button on, glow, lock 1, {price}")]
+    [InlineData(-1, -1, "button off, lock 0, {price}")]
+    [InlineData(20, 40, "bar 10/30 20s, glow, lock 1")]
+    [InlineData(0, -1, "bar 30/30 Unlockable, lock 0")]
+    [InlineData(-2, 40, "none")]
+    public void The_badge_shows_the_price_the_timer_or_that_the_zone_waits_to_be_claimed(double remaining, double moneyAbovePrice, string expected)
     {
+        var config = world.Configs.LoadWorld("Config/" + WorldId)!.AttractionConfigs[0];
         world.Load(WorldId, database =>
         {
-            database.World(WorldId).SetCurrency(money);
-            var config = world.Configs.LoadWorld("Config/" + WorldId)!.AttractionConfigs[0];
+            database.World(WorldId).SetCurrency(config.zoneUnlockCost + moneyAbovePrice);
             if (remaining != -1)
             {
                 var runsOut = remaining > 0 ? world.Now.AddSeconds(remaining + 0.75) : world.Now;
@@ -46,7 +48,7 @@ public sealed class ZoneLocksTests : IDisposable
         });
         world.Host.RunSeconds(0.5);
 
-        Assert.Equal(expected, Describe(ZoneAt(1).zoneLock!));
+        Assert.Equal(expected.Replace("{price}", NumberFormatUtil.DoubleToFormatedString(config.zoneUnlockCost, true, true), StringComparison.Ordinal), Describe(ZoneAt(1).zoneLock!));
     }
 
     [Fact]

@@ -23,16 +23,22 @@ internal sealed class RealGameProcess : IDisposable
     private readonly ITelemetryService? telemetry;
     private readonly bool pastTheTutorial;
     private readonly bool consentGiven;
+    private readonly TimeSpan? frameStep;
+    private readonly IFileSystem files;
     private HeadlessHost? host;
     private DateTimeOffset clock = new HeadlessHostOptions().StartTime;
 
     /// <param name="pastTheTutorial">Whether the player has finished the tutorials; a new player otherwise.</param>
     /// <param name="consentGiven">Whether the player has accepted everything on the consent screen; the first start asks otherwise.</param>
-    public RealGameProcess(ITelemetryService? telemetry = null, bool pastTheTutorial = true, bool consentGiven = true)
+    /// <param name="frameStep">How far the clock moves each frame; the host's default when null.</param>
+    /// <param name="files">Where the game keeps its files; the machine's disk when null.</param>
+    public RealGameProcess(ITelemetryService? telemetry = null, bool pastTheTutorial = true, bool consentGiven = true, TimeSpan? frameStep = null, IFileSystem? files = null)
     {
         this.telemetry = telemetry;
         this.pastTheTutorial = pastTheTutorial;
         this.consentGiven = consentGiven;
+        this.frameStep = frameStep;
+        this.files = files ?? LocalFileSystem.Instance;
     }
 
     public string DataFolder => dataFolder;
@@ -44,19 +50,19 @@ internal sealed class RealGameProcess : IDisposable
         Stop();
         if (pastTheTutorial)
         {
-            PastTheTutorial.Write(dataFolder);
+            PastTheTutorial.Write(dataFolder, files);
         }
 
         if (consentGiven)
         {
-            AcceptedConsent.Write(dataFolder);
+            AcceptedConsent.Write(dataFolder, files);
         }
 
-        host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder, StartTime = clock });
+        host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder, StartTime = clock, FrameStep = frameStep ?? new HeadlessHostOptions().FrameStep });
         GameStartup.Start(host.Engine, new GameServices
         {
-            FileSystem = LocalFileSystem.Instance,
-            Database = new GameDBContextAdapter(LocalFileSystem.Instance),
+            FileSystem = files,
+            Database = new GameDBContextAdapter(files),
             WorldScreens = new HudWorldScreens(),
             Telemetry = telemetry ?? new OfflineTelemetry(),
         });

@@ -48,10 +48,10 @@ public sealed class WorldZoneScreenTests : IDisposable
     /// <summary>
     /// R is the time left on the unlock timer when the screen opens; -1 is a zone not bought yet. The shown parts
     /// are listed in the order of <see cref="Parts"/>; after the press the zone is unlocking or claimed, the screen
-    /// open or closed, with the time left then.
+    /// open or closed, with the time left then. "{price}" stands for the zone's price as the button shows it.
     /// </summary>
     [Theory]
-    [InlineData(-1, 0, "Timer UnlockTime Upgrade", "30s", "60.0", "ZoneScreen.Upgrade", "unlocking, open, 30s left")]
+    [InlineData(-1, 0, "Timer UnlockTime Upgrade", "30s", "{price}", "ZoneScreen.Upgrade", "unlocking, open, 30s left")]
     [InlineData(45, 0, "Timer TimeLeft FreeSkip", "45s", null, "ZoneScreen.FreeSkip", "claimed, closed, 0s left")]
     [InlineData(600, 0, "Timer TimeLeft AdOffer Ad.Holder", "10m 00s", "Skip", "ZoneScreen.Ad", "claimed, closed, 0s left")]
     [InlineData(7200, 0, "Timer TimeLeft AdOffer Ad.Holder", "2h 00m 00s", "Skip 30m", "ZoneScreen.Ad", "unlocking, open, 1h 30m 00s left")]
@@ -71,7 +71,7 @@ public sealed class WorldZoneScreenTests : IDisposable
         if (label is not null)
         {
             var labelId = press == "ZoneScreen.Ad" ? "ZoneScreen.Ad.Label" : press + ".Label";
-            Assert.Equal(label, world.Host.LabelText(labelId));
+            Assert.Equal(label.Replace("{price}", NumberFormatUtil.DoubleToShortedFormatedString(Config.zoneUnlockCost, true, true), StringComparison.Ordinal), world.Host.LabelText(labelId));
         }
 
         var balance = State.Currency;
