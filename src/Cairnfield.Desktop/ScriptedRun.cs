@@ -2,6 +2,7 @@ using System.Globalization;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Data.Logging;
 using Cairnfield.Engine;
+using Cairnfield.Game.Services;
 using Cairnfield.Game.World;
 
 namespace Cairnfield.Desktop;
@@ -41,6 +42,14 @@ internal sealed class ScriptedRun : Component
         if (options.WorldId is null && options.Showcase is null)
         {
             return;
+        }
+
+        var consent = GameServices.Current.Consent;
+        if (!consent.Accepted)
+        {
+            // No player sits at a scripted run to answer the consent screen; it takes the answer that allows the least.
+            consent.AcceptDSGVO(personalAds: false, analytics: false, overAge16: true);
+            EngineConsoleBinding.Current.Write(EngineLogKind.Info, "Scripted run: consent answered with personalised adverts and analytics off.");
         }
 
         var host = new SceneObject("ScriptedRun");

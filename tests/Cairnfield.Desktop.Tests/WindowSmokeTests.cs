@@ -31,6 +31,15 @@ public class WindowSmokeTests
         Assert.True(GreenShare(image) > 0.4, "Less than 40 % of the frame is the first world's green ground: the world was not drawn.");
     }
 
+    [SkippableFact]
+    public void A_scripted_run_on_a_fresh_folder_answers_the_consent_allowing_the_least_and_reaches_its_world()
+    {
+        WindowEnvironment.RequireDisplay(DisplayProbe.FindProblem());
+        var image = Screenshot(420, consentGiven: false, "--world", "World_0");
+
+        Assert.True(GreenShare(image) > 0.4, "Less than 40 % of the frame is the first world's green ground: the run stayed on the consent screen.");
+    }
+
     private static double GreenShare(PngImage image)
     {
         var green = 0;
@@ -49,16 +58,20 @@ public class WindowSmokeTests
         return (double)green / (image.Width * image.Height);
     }
 
-    /// <summary>Runs the executable for the frames, on a data folder of its own past the consent screens, and reads its last frame.</summary>
-    private static PngImage Screenshot(int frames)
+    /// <summary>Runs the executable for the frames on a data folder of its own, past the consent screens unless told otherwise, and reads its last frame.</summary>
+    private static PngImage Screenshot(int frames, bool consentGiven = true, params string[] arguments)
     {
         var folder = Directory.CreateTempSubdirectory("cairnfield-shot-");
         try
         {
             var shot = Path.Combine(folder.FullName, "shot.png");
-            AcceptedConsent.Write(Path.Combine(folder.FullName, "data", PlatformFacts.DataFolderName));
+            if (consentGiven)
+            {
+                AcceptedConsent.Write(Path.Combine(folder.FullName, "data", PlatformFacts.DataFolderName));
+            }
+
             var run = DesktopProcess.Run(
-                ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot],
+                [.. arguments, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot],
                 new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(folder.FullName, "data") });
 
             Assert.True(run.ExitCode == 0, run.ToString());
