@@ -138,7 +138,7 @@ public sealed class GameServices
         MediationConfigManager.ResetForTests();
         HelpshiftManager.ResetForTests();
         HelpshiftHelper.ResetForTests();
-        HelpshiftReceiver.ResetForTests();
+        HelpshiftReceiver.ResetInstanceForTests();
         HelpshiftConfigManager.ResetForTests();
         FacebookManager.ResetForTests();
         FacebookConfigManager.ResetForTests();

@@ -1,4 +1,5 @@
 using Cairnfield.Engine;
+using Cairnfield.Game.Core;
 using Cairnfield.Game.Platform;
 using TaggedLogger = Cairnfield.Data.Logging.Tagged.Logger;
 
@@ -8,25 +9,21 @@ namespace Cairnfield.Game.Services.Helpshift;
 /// The scene object the support desk's native side sends its messages to, by the name "HelpshiftReceiver".
 /// One per process: created on first use and kept across loads; a second copy destroys its own object.
 /// </summary>
-public sealed class HelpshiftReceiver : Component, INativeMessageReceiver
+public sealed class HelpshiftReceiver : ComponentSingletonBase<HelpshiftReceiver>, INativeMessageReceiver
 {
     public const string ReceiverName = "HelpshiftReceiver";
 
     private static readonly TaggedLogger logger = new("Helpshift");
-    private static HelpshiftReceiver? instance;
 
     public event Action? UnreadMessageCountChanged;
 
-    public static HelpshiftReceiver Instance
+    /// <summary>The shared receiver, created on first use.</summary>
+    public static new HelpshiftReceiver Instance
     {
         get
         {
-            if (instance == null || instance.IsDestroyed)
-            {
-                instance = new SceneObject(ReceiverName).AddComponent<HelpshiftReceiver>();
-            }
-
-            return instance;
+            var shared = ComponentSingletonBase<HelpshiftReceiver>.Instance;
+            return shared == null || shared.IsDestroyed ? new SceneObject(ReceiverName).AddComponent<HelpshiftReceiver>() : shared;
         }
     }
 
@@ -48,25 +45,12 @@ public sealed class HelpshiftReceiver : Component, INativeMessageReceiver
         return true;
     }
 
-    internal static void ResetForTests() => instance = null;
-
     protected override void OnCreated()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        base.OnCreated();
+        if (ComponentSingletonBase<HelpshiftReceiver>.Instance == this)
         {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-
-        instance = this;
-        Scenes.KeepAcrossLoads(SceneObject);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
+            Scenes.KeepAcrossLoads(SceneObject);
         }
     }
 }
