@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Text;
@@ -18,7 +19,21 @@ internal sealed class RecordWriter : IDisposable
         buffer = ArrayPool<byte>.Shared.Rent(initialCapacity);
     }
 
-    public byte[] ToArray() => buffer.AsSpan(0, position).ToArray();
+    public int Capacity => buffer.Length;
+
+    public byte[] ToArray()
+    {
+        var result = GC.AllocateUninitializedArray<byte>(position);
+        buffer.AsSpan(0, position).CopyTo(result);
+        return result;
+    }
+
+    /// <summary>Empties the writer for the next record; the buffer stays.</summary>
+    public void Reset()
+    {
+        position = 0;
+        depth = 0;
+    }
 
     public void Dispose()
     {
@@ -355,7 +370,8 @@ internal sealed class RecordWriter : IDisposable
         {
             Grow(count);
         }
-        var span = buffer.AsSpan(position, count);
+        // The check above keeps the span inside the buffer.
+        var span = MemoryMarshal.CreateSpan(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(buffer), position), count);
         position += count;
         return span;
     }

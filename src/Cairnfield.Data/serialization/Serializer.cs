@@ -9,6 +9,12 @@ namespace Cairnfield.Data.Serialization;
 public static class Serializer
 {
     private const int InitialBufferSize = 4096;
+
+    /// <summary>A writer whose buffer grew past this is dropped after its record instead of kept for the next.</summary>
+    private const int KeptBufferLimit = 64 * 1024;
+
+    [ThreadStatic]
+    private static RecordWriter? spareWriter;
     private static readonly ILogger Log = LogFactory.GetLogger("Serializer");
 
     public static byte[] Serialize(object obj)
@@ -18,9 +24,29 @@ public static class Serializer
             throw new SerializationException("Cannot serialize null as base object");
         }
         var codec = RecordCodec(obj.GetType());
-        using var writer = new RecordWriter(InitialBufferSize);
-        codec.WriteObject(writer, obj);
-        return writer.ToArray();
+        var writer = spareWriter ?? new RecordWriter(InitialBufferSize);
+        spareWriter = null;
+        try
+        {
+            codec.WriteObject(writer, obj);
+            return writer.ToArray();
+        }
+        finally
+        {
+            Release(writer);
+        }
+    }
+
+    /// <summary>Keeps the thread's writer for its next record, so each record rents no buffer.</summary>
+    private static void Release(RecordWriter writer)
+    {
+        if (writer.Capacity > KeptBufferLimit)
+        {
+            writer.Dispose();
+            return;
+        }
+        writer.Reset();
+        spareWriter = writer;
     }
 
     public static object? Deserialize(Type type, byte[] bytes)
