@@ -21,10 +21,7 @@ internal sealed class ListCodec<T> : ValueCodec<List<T>?>
         }
         writer.Enter();
         writer.WriteCount(value.Count, SerializationTokens.List_32, SerializationTokens.List_16, SerializationTokens.List_8);
-        foreach (var item in CollectionsMarshal.AsSpan(value))
-        {
-            element.Write(writer, item);
-        }
+        element.WriteAll(writer, CollectionsMarshal.AsSpan(value));
         writer.Exit();
     }
 

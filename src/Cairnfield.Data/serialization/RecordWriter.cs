@@ -87,10 +87,24 @@ internal sealed class RecordWriter : IDisposable
         span[1] = value;
     }
 
-    /// <summary>Each byte as its own value: the byte token, then the byte.</summary>
-    public void WriteByteElements(ReadOnlySpan<byte> bytes)
+    /// <summary>A byte array in the array form: its count, then each byte as its own value.</summary>
+    public void WriteByteArray(ReadOnlySpan<byte> bytes)
     {
-        var pairs = MemoryMarshal.Cast<byte, ushort>(Reserve(bytes.Length * 2));
+        if (bytes.Length > byte.MaxValue)
+        {
+            WriteCount(bytes.Length, SerializationTokens.Array_32, SerializationTokens.Array_16, SerializationTokens.Array_8);
+            WriteBytePairs(bytes, MemoryMarshal.Cast<byte, ushort>(Reserve(bytes.Length * 2)));
+            return;
+        }
+        var span = Reserve(2 + (bytes.Length * 2));
+        span[0] = (byte)SerializationTokens.Array_8;
+        span[1] = (byte)bytes.Length;
+        WriteBytePairs(bytes, MemoryMarshal.Cast<byte, ushort>(span[2..]));
+    }
+
+    /// <summary>Each byte as its own value: the byte token, then the byte.</summary>
+    private static void WriteBytePairs(ReadOnlySpan<byte> bytes, Span<ushort> pairs)
+    {
         var done = BitConverter.IsLittleEndian ? WriteBytePairsVectorised(bytes, pairs) : 0;
         for (var i = done; i < bytes.Length; i++)
         {

@@ -24,8 +24,7 @@ public static class Serializer
             throw new SerializationException("Cannot serialize null as base object");
         }
         var codec = RecordCodec(obj.GetType());
-        var writer = spareWriter ?? new RecordWriter(InitialBufferSize);
-        spareWriter = null;
+        var writer = TakeWriter();
         try
         {
             codec.WriteObject(writer, obj);
@@ -35,6 +34,33 @@ public static class Serializer
         {
             Release(writer);
         }
+    }
+
+    /// <summary>As <see cref="Serialize(object)"/>; finds the codec of an exact record type without a look-up.</summary>
+    public static byte[] Serialize<T>(T obj)
+        where T : class?
+    {
+        if (RecordCodecOf<T>.Codec is not { } codec || obj is null || obj.GetType() != typeof(T))
+        {
+            return Serialize((object)obj!);
+        }
+        var writer = TakeWriter();
+        try
+        {
+            codec.Write(writer, obj);
+            return writer.ToArray();
+        }
+        finally
+        {
+            Release(writer);
+        }
+    }
+
+    private static RecordWriter TakeWriter()
+    {
+        var writer = spareWriter ?? new RecordWriter(InitialBufferSize);
+        spareWriter = null;
+        return writer;
     }
 
     /// <summary>Keeps the thread's writer for its next record, so each record rents no buffer.</summary>
