@@ -17,6 +17,12 @@ public class WorldFrameBenchmark
 {
     private const string WorldId = "World_0";
 
+    /// <summary>
+    /// Five minutes of frames before measuring. Objects made once per hiker (its header on its first queue) or once
+    /// per zone (its drop) are all made by then, as in any longer session, so the figures are the steady frame.
+    /// </summary>
+    private const int WarmUpFrames = 5 * 60 * 60;
+
     [Params(300, 1000)]
     public int Hikers { get; set; }
 
@@ -53,6 +59,10 @@ public class WorldFrameBenchmark
         var random = new Random(7);
         positions = [.. Enumerable.Range(0, Hikers).Select(_ => new Vector3(random.NextSingle() * 100, 0, random.NextSingle() * 30))];
         targets = [.. Enumerable.Range(0, Hikers).Select(_ => new Vector3(random.NextSingle() * 100, 0, random.NextSingle() * 30))];
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            WorldFrame();
+        }
     }
 
     [GlobalCleanup]

@@ -18,10 +18,7 @@ internal sealed class ArrayCodec<T> : ValueCodec<T[]?>
         }
         writer.Enter();
         writer.WriteCount(value.Length, SerializationTokens.Array_32, SerializationTokens.Array_16, SerializationTokens.Array_8);
-        foreach (var item in value)
-        {
-            element.Write(writer, item);
-        }
+        element.WriteAll(writer, value);
         writer.Exit();
     }
 

@@ -12,8 +12,22 @@ internal sealed class ByteArrayCodec : ValueCodec<byte[]?>
             writer.WriteToken(SerializationTokens.Array_null);
             return;
         }
-        writer.WriteCount(value.Length, SerializationTokens.Array_32, SerializationTokens.Array_16, SerializationTokens.Array_8);
-        writer.WriteByteElements(value);
+        writer.WriteByteArray(value);
+    }
+
+    public override void WriteAll(RecordWriter writer, ReadOnlySpan<byte[]?> values)
+    {
+        foreach (var value in values)
+        {
+            if (value is null)
+            {
+                writer.WriteToken(SerializationTokens.Array_null);
+            }
+            else
+            {
+                writer.WriteByteArray(value);
+            }
+        }
     }
 
     public override byte[]? Read(ref RecordReader reader, byte token)

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Cairnfield.Data.Serialization;
 
 /// <summary>Exactly <see cref="List{T}"/>; a subclass is dispatched by its own type.</summary>
@@ -19,10 +21,7 @@ internal sealed class ListCodec<T> : ValueCodec<List<T>?>
         }
         writer.Enter();
         writer.WriteCount(value.Count, SerializationTokens.List_32, SerializationTokens.List_16, SerializationTokens.List_8);
-        foreach (var item in value)
-        {
-            element.Write(writer, item);
-        }
+        element.WriteAll(writer, CollectionsMarshal.AsSpan(value));
         writer.Exit();
     }
 

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Text;
@@ -18,7 +19,21 @@ internal sealed class RecordWriter : IDisposable
         buffer = ArrayPool<byte>.Shared.Rent(initialCapacity);
     }
 
-    public byte[] ToArray() => buffer.AsSpan(0, position).ToArray();
+    public int Capacity => buffer.Length;
+
+    public byte[] ToArray()
+    {
+        var result = GC.AllocateUninitializedArray<byte>(position);
+        buffer.AsSpan(0, position).CopyTo(result);
+        return result;
+    }
+
+    /// <summary>Empties the writer for the next record; the buffer stays.</summary>
+    public void Reset()
+    {
+        position = 0;
+        depth = 0;
+    }
 
     public void Dispose()
     {
@@ -72,10 +87,24 @@ internal sealed class RecordWriter : IDisposable
         span[1] = value;
     }
 
-    /// <summary>Each byte as its own value: the byte token, then the byte.</summary>
-    public void WriteByteElements(ReadOnlySpan<byte> bytes)
+    /// <summary>A byte array in the array form: its count, then each byte as its own value.</summary>
+    public void WriteByteArray(ReadOnlySpan<byte> bytes)
     {
-        var pairs = MemoryMarshal.Cast<byte, ushort>(Reserve(bytes.Length * 2));
+        if (bytes.Length > byte.MaxValue)
+        {
+            WriteCount(bytes.Length, SerializationTokens.Array_32, SerializationTokens.Array_16, SerializationTokens.Array_8);
+            WriteBytePairs(bytes, MemoryMarshal.Cast<byte, ushort>(Reserve(bytes.Length * 2)));
+            return;
+        }
+        var span = Reserve(2 + (bytes.Length * 2));
+        span[0] = (byte)SerializationTokens.Array_8;
+        span[1] = (byte)bytes.Length;
+        WriteBytePairs(bytes, MemoryMarshal.Cast<byte, ushort>(span[2..]));
+    }
+
+    /// <summary>Each byte as its own value: the byte token, then the byte.</summary>
+    private static void WriteBytePairs(ReadOnlySpan<byte> bytes, Span<ushort> pairs)
+    {
         var done = BitConverter.IsLittleEndian ? WriteBytePairsVectorised(bytes, pairs) : 0;
         for (var i = done; i < bytes.Length; i++)
         {
@@ -355,7 +384,8 @@ internal sealed class RecordWriter : IDisposable
         {
             Grow(count);
         }
-        var span = buffer.AsSpan(position, count);
+        // The check above keeps the span inside the buffer.
+        var span = MemoryMarshal.CreateSpan(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(buffer), position), count);
         position += count;
         return span;
     }

@@ -9,6 +9,12 @@ namespace Cairnfield.Data.Serialization;
 public static class Serializer
 {
     private const int InitialBufferSize = 4096;
+
+    /// <summary>A writer whose buffer grew past this is dropped after its record instead of kept for the next.</summary>
+    private const int KeptBufferLimit = 64 * 1024;
+
+    [ThreadStatic]
+    private static RecordWriter? spareWriter;
     private static readonly ILogger Log = LogFactory.GetLogger("Serializer");
 
     public static byte[] Serialize(object obj)
@@ -18,9 +24,55 @@ public static class Serializer
             throw new SerializationException("Cannot serialize null as base object");
         }
         var codec = RecordCodec(obj.GetType());
-        using var writer = new RecordWriter(InitialBufferSize);
-        codec.WriteObject(writer, obj);
-        return writer.ToArray();
+        var writer = TakeWriter();
+        try
+        {
+            codec.WriteObject(writer, obj);
+            return writer.ToArray();
+        }
+        finally
+        {
+            Release(writer);
+        }
+    }
+
+    /// <summary>As <see cref="Serialize(object)"/>; finds the codec of an exact record type without a look-up.</summary>
+    public static byte[] Serialize<T>(T obj)
+        where T : class?
+    {
+        if (RecordCodecOf<T>.Codec is not { } codec || obj is null || obj.GetType() != typeof(T))
+        {
+            return Serialize((object)obj!);
+        }
+        var writer = TakeWriter();
+        try
+        {
+            codec.Write(writer, obj);
+            return writer.ToArray();
+        }
+        finally
+        {
+            Release(writer);
+        }
+    }
+
+    private static RecordWriter TakeWriter()
+    {
+        var writer = spareWriter ?? new RecordWriter(InitialBufferSize);
+        spareWriter = null;
+        return writer;
+    }
+
+    /// <summary>Keeps the thread's writer for its next record, so each record rents no buffer.</summary>
+    private static void Release(RecordWriter writer)
+    {
+        if (writer.Capacity > KeptBufferLimit)
+        {
+            writer.Dispose();
+            return;
+        }
+        writer.Reset();
+        spareWriter = writer;
     }
 
     public static object? Deserialize(Type type, byte[] bytes)

@@ -21,6 +21,15 @@ internal abstract class ValueCodec<T> : ValueCodec
 
     public abstract T Read(ref RecordReader reader, byte token);
 
+    /// <summary>Writes the elements of a collection one after another; a codec may do it without a call per element.</summary>
+    public virtual void WriteAll(RecordWriter writer, ReadOnlySpan<T> values)
+    {
+        foreach (var value in values)
+        {
+            Write(writer, value);
+        }
+    }
+
     public override void WriteObject(RecordWriter writer, object value) => Write(writer, (T)value);
 
     public override object? ReadObject(ref RecordReader reader, byte token) => Read(ref reader, token);

@@ -60,6 +60,8 @@ public class SerializerFormatTests
         { new Dictionary<string, int> { ["a"] = 1 }, "29011D01611201" },
         { new HashSet<string> { "a" }, "34011D0161" },
         { new byte[] { 1, 2 }, "210203010302" },
+        { new List<byte[]?> { null, new byte[] { 7 } }, "25022221010307" },
+        { new byte[]?[] { new byte[] { 7 }, null }, "21022101030722" },
     };
 
     [Theory]
