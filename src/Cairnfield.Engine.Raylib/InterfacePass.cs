@@ -147,8 +147,9 @@ internal sealed class InterfacePass(WindowFont font, TextureUploads textures, In
     /// <summary>A plain image is a box of its colour; a material draws it through the window's shader of that name.</summary>
     private void DrawImage(InterfaceImage image, ScreenRect rect, float scale, Color color, float screenHeight)
     {
-        // Every material multiplies by the colour, so a clear image shows nothing; a software renderer would still blend each of its pixels.
-        if (color.A <= 0f)
+        // Every material multiplies by the colour, so an image clear in the window's bytes (as the screen-wide click
+        // catchers are) shows nothing; a software renderer would still blend each of its pixels.
+        if (ColorConversion.ToNative(color).A == 0)
         {
             return;
         }
