@@ -147,6 +147,13 @@ internal sealed class InterfacePass(WindowFont font, TextureUploads textures, In
     /// <summary>A plain image is a box of its colour; a material draws it through the window's shader of that name.</summary>
     private void DrawImage(InterfaceImage image, ScreenRect rect, float scale, Color color, float screenHeight)
     {
+        // Every material multiplies by the colour, so an image clear in the window's bytes (as the screen-wide click
+        // catchers are) shows nothing; a software renderer would still blend each of its pixels.
+        if (ColorConversion.ToNative(color).A == 0)
+        {
+            return;
+        }
+
         switch (image.Material)
         {
             case { ShaderName: ShaderNames.Gradient } gradient when gradient.GetTexture(ShaderNames.GradientTexture) is { } texture && textures.For(texture) is { } native:

@@ -113,10 +113,12 @@ internal sealed class SceneryBatches : IDisposable
 
     /// <summary>
     /// The level of detail for scenery seen at <paramref name="pixelsPerUnit"/> (pixels a world unit takes on the
-    /// screen): the power of two at or above it, so a level serves until the view doubles its scale.
+    /// screen): the power of two nearest to it on a doubling scale, so a level serves from 0.7 to 1.4 times its scale
+    /// and round outlines fall at most about 1.4 pixels short. The power at or above it would draw many cells at twice
+    /// the scale they need, a fifth more triangles in a world at its hiker maximum.
     /// </summary>
     public static int LevelFor(float pixelsPerUnit) =>
-        pixelsPerUnit <= 1f ? 0 : Math.Min(FinestLevel, (int)MathF.Ceiling(MathF.Log2(pixelsPerUnit)));
+        pixelsPerUnit <= 1f ? 0 : Math.Min(FinestLevel, (int)MathF.Round(MathF.Log2(pixelsPerUnit)));
 
     /// <summary>
     /// The cell's meshes at a level of detail, merged on first use. A cell of built meshes is cut into ground tiles,

@@ -58,12 +58,15 @@ public class SceneryBatchesTests
     [Theory]
     [InlineData(0.5f, 0)]
     [InlineData(1f, 0)]
+    [InlineData(1.4f, 0)]
     [InlineData(1.5f, 1)]
-    [InlineData(15f, 4)]
+    [InlineData(11f, 3)]
+    [InlineData(12f, 4)]
     [InlineData(16f, 4)]
-    [InlineData(17f, 5)]
+    [InlineData(22f, 4)]
+    [InlineData(23f, 5)]
     [InlineData(100000f, SceneryBatches.FinestLevel)]
-    public void A_cells_detail_level_is_the_power_of_two_at_or_above_its_pixels_per_unit(float pixelsPerUnit, int level)
+    public void A_cells_detail_level_is_the_power_of_two_nearest_its_pixels_per_unit_on_a_doubling_scale(float pixelsPerUnit, int level)
     {
         Assert.Equal(level, SceneryBatches.LevelFor(pixelsPerUnit));
     }
