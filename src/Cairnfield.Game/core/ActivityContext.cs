@@ -7,56 +7,23 @@ namespace Cairnfield.Game.Core;
 /// Counts the seconds since the last touch; past 30 s it shows an interstitial to players of the advert group
 /// who are in a world without a running tutorial and have never paid. Created on first use, kept across loads.
 /// </summary>
-public sealed class ActivityContext : Component
+public sealed class ActivityContext : ComponentSingletonBase<ActivityContext>
 {
     public const string AdvertGroup = "v7_ads";
     public const string Placement = "inactivity";
     public const float IdleSeconds = 30f;
 
-    private static ActivityContext? _instance;
-
     public float seccounter;
 
-    public static ActivityContext? instance => _instance;
+    public static ActivityContext? instance => ComponentSingletonBase<ActivityContext>.Instance;
 
-    public static ActivityContext Instance
-    {
-        get
-        {
-            if (_instance == null || _instance.IsDestroyed)
-            {
-                new SceneObject("ActivityContext").AddComponent<ActivityContext>();
-            }
-
-            return _instance!;
-        }
-    }
+    public static new ActivityContext Instance => SharedOrNew("ActivityContext");
 
     public float SecondsSinceLastActivity => seccounter;
 
     public void MarkActivity() => seccounter = 0;
 
-    internal static void ResetForTests() => _instance = null;
-
-    protected override void OnCreated()
-    {
-        if (_instance != null && _instance != this && !_instance.IsDestroyed)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-
-        _instance = this;
-        Scenes.KeepAcrossLoads(SceneObject);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_instance == this)
-        {
-            _instance = null;
-        }
-    }
+    protected override bool KeptAcrossLoads => true;
 
     protected override void OnUpdate()
     {

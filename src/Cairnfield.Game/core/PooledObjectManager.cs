@@ -8,25 +8,13 @@ namespace Cairnfield.Game.Core;
 /// Hands out pooled copies of templates, one pool per pooling id. Lives on its own scene object,
 /// created on first use and gone with its scene.
 /// </summary>
-public sealed class PooledObjectManager : Component
+public sealed class PooledObjectManager : ComponentSingletonBase<PooledObjectManager>
 {
     private static readonly TaggedLogger logger = new("PooledObjectManager");
-    private static PooledObjectManager? instance;
 
     private readonly Dictionary<string, ObjectPool> pools = [];
 
-    public static PooledObjectManager Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed)
-            {
-                instance = new SceneObject("PooledObjectManager").AddComponent<PooledObjectManager>();
-            }
-
-            return instance;
-        }
-    }
+    public static new PooledObjectManager Instance => SharedOrNew("PooledObjectManager");
 
     public Poolable? GetObject(Poolable template) => GetObject(template, Vector3.Zero, Quaternion.Identity);
 
@@ -77,27 +65,6 @@ public sealed class PooledObjectManager : Component
     }
 
     internal ObjectPool? FindPool(string poolingId) => pools.GetValueOrDefault(poolingId);
-
-    internal static void ResetForTests() => instance = null;
-
-    protected override void OnCreated()
-    {
-        if (instance != null && instance != this && !instance.IsDestroyed)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-
-        instance = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
 
     private ObjectPool? ensurePool(Poolable template)
     {

@@ -7,28 +7,16 @@ namespace Cairnfield.Game.Core;
 /// The main-thread scheduler: callbacks for the next frame, every frame and a later UTC time.
 /// Lives on its own scene object, kept across scene loads and created on first use.
 /// </summary>
-public sealed class Timer : Component
+public sealed class Timer : ComponentSingletonBase<Timer>
 {
     private static readonly TaggedLogger logger = new("Timer");
-    private static Timer? instance;
 
     private readonly CallbackList onNextFrameCallbacks = new();
     private readonly CallbackList onEveryFrameCallback = new(true);
     private readonly List<TimerEntry> timers = [];
     private bool timersDirty;
 
-    public static Timer Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed)
-            {
-                instance = new SceneObject("Timer").AddComponent<Timer>();
-            }
-
-            return instance;
-        }
-    }
+    public static new Timer Instance => SharedOrNew("Timer");
 
     internal int PendingScheduledCount => timers.Count;
 
@@ -52,27 +40,7 @@ public sealed class Timer : Component
         timersDirty = true;
     }
 
-    internal static void ResetForTests() => instance = null;
-
-    protected override void OnCreated()
-    {
-        if (instance != null && instance != this && !instance.IsDestroyed)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-
-        instance = this;
-        Scenes.KeepAcrossLoads(SceneObject);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override bool KeptAcrossLoads => true;
 
     protected override void OnUpdate()
     {

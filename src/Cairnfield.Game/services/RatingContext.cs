@@ -13,7 +13,7 @@ namespace Cairnfield.Game.Services;
 /// as soon as the menu has no screen open. Rated once means never again; a dismissal waits <see cref="days"/>
 /// days and <see cref="hours"/> hours. Created on first use, kept across loads.
 /// </summary>
-public sealed class RatingContext : Component, IRatingContext
+public sealed class RatingContext : ComponentSingletonBase<RatingContext>, IRatingContext
 {
     public const string ScreenId = "RatingScreen";
     public const string LinksAsset = "Config/ApplicationLinks";
@@ -21,7 +21,6 @@ public sealed class RatingContext : Component, IRatingContext
     public const double MinimumSecondsSinceStart = 60;
 
     private static readonly TaggedLogger logger = new("RatingContext");
-    private static RatingContext? _instance;
 
     public RatingScreen? ratingScreen;
 
@@ -31,21 +30,9 @@ public sealed class RatingContext : Component, IRatingContext
 
     public bool queuedPopup;
 
-    public static RatingContext? instance => _instance;
+    public static RatingContext? instance => ComponentSingletonBase<RatingContext>.Instance;
 
-    public static RatingContext Instance
-    {
-        get
-        {
-            if (_instance == null || _instance.IsDestroyed)
-            {
-                // A component made while a scene is being built is created later; it is the instance from now on.
-                _instance = new SceneObject("RatingContext").AddComponent<RatingContext>();
-            }
-
-            return _instance;
-        }
-    }
+    public static new RatingContext Instance => SharedOrNew("RatingContext");
 
     /// <summary>Queues the prompt when the player has built the second world's spawner and no earlier answer holds it back.</summary>
     public void CheckRatingPopup()
@@ -74,27 +61,7 @@ public sealed class RatingContext : Component, IRatingContext
     public static DateTime? NextAllowed(string? stored) =>
         DateTime.TryParseExact(stored, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var next) ? next.ToUniversalTime() : null;
 
-    internal static void ResetForTests() => _instance = null;
-
-    protected override void OnCreated()
-    {
-        if (_instance != null && _instance != this && !_instance.IsDestroyed)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-
-        _instance = this;
-        Scenes.KeepAcrossLoads(SceneObject);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_instance == this)
-        {
-            _instance = null;
-        }
-    }
+    protected override bool KeptAcrossLoads => true;
 
     protected override void OnUpdate()
     {

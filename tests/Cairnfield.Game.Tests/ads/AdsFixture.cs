@@ -63,7 +63,7 @@ public abstract class AdsFixture : IDisposable
     private static void ResetSingletons()
     {
         GameServices.ResetForTests();
-        Timer.ResetForTests();
+        Timer.ResetInstanceForTests();
         Cairnfield.Data.Logging.Tagged.Logger.ResetSettings();
     }
 }

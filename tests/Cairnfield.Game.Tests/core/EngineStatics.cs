@@ -31,8 +31,8 @@ public abstract class EngineStatics : IDisposable
 
     private static void ResetSingletons()
     {
-        Timer.ResetForTests();
-        PooledObjectManager.ResetForTests();
+        Timer.ResetInstanceForTests();
+        PooledObjectManager.ResetInstanceForTests();
         Cairnfield.Data.Logging.Tagged.Logger.ResetSettings();
     }
 }

@@ -135,13 +135,13 @@ public abstract class GameFixture : IDisposable
         GameServices.ResetForTests();
         LocalSettingsManager.ResetForTests();
         PlayerPreferences.ResetForTests();
-        RatingContext.ResetForTests();
+        RatingContext.ResetInstanceForTests();
         GlobalWorldContext.ResetForTests();
-        ActivityContext.ResetForTests();
+        ActivityContext.ResetInstanceForTests();
         BootContext.ResetForTests();
         SyncDownContextDataStore.ResetForTests();
         ClientBuildConfigManager.ResetForTests();
-        Timer.ResetForTests();
+        Timer.ResetInstanceForTests();
         VeltraneLoggingService.ResetForTests();
         LoggerHub.ResetForTests();
         Injector.ResetConfiguration();

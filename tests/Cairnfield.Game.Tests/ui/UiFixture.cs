@@ -105,12 +105,12 @@ public abstract class UiFixture : IDisposable
         SupportBadge.ResetForTests();
         FloatingUiManager.ResetInstanceForTests();
         FXLayerManager.ResetInstanceForTests();
-        Cairnfield.Game.Core.PooledObjectManager.ResetForTests();
+        Cairnfield.Game.Core.PooledObjectManager.ResetInstanceForTests();
         BackButtonStack.ResetForTests();
         BackButtonListener.ResetForTests();
         ScreenController.ResetForTests();
         ScreenControllerEvents.ResetForTests();
-        Timer.ResetForTests();
+        Timer.ResetInstanceForTests();
         LanguageManager.ResetForTests();
         InterfaceTexts.ResetForTests();
         Cairnfield.Data.Logging.Tagged.Logger.ResetSettings();

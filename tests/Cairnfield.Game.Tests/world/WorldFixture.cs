@@ -81,7 +81,7 @@ internal sealed class WorldFixture : IDisposable
         FloatingUiManager.ResetInstanceForTests();
         WorldServices.ResetForTests();
         ConfigGameState.ResetForTests();
-        Cairnfield.Game.Core.Timer.ResetForTests();
+        Cairnfield.Game.Core.Timer.ResetInstanceForTests();
     }
 
     private sealed class DatabaseConfigState(WorldFixture fixture) : IConfigGameState

@@ -1,4 +1,3 @@
-using Cairnfield.Engine;
 using Cairnfield.Game.Core;
 using Cairnfield.Game.Platform;
 using TaggedLogger = Cairnfield.Data.Logging.Tagged.Logger;
@@ -18,14 +17,7 @@ public sealed class HelpshiftReceiver : ComponentSingletonBase<HelpshiftReceiver
     public event Action? UnreadMessageCountChanged;
 
     /// <summary>The shared receiver, created on first use.</summary>
-    public static new HelpshiftReceiver Instance
-    {
-        get
-        {
-            var shared = ComponentSingletonBase<HelpshiftReceiver>.Instance;
-            return shared == null || shared.IsDestroyed ? new SceneObject(ReceiverName).AddComponent<HelpshiftReceiver>() : shared;
-        }
-    }
+    public static new HelpshiftReceiver Instance => SharedOrNew(ReceiverName);
 
     /// <summary>The desk reports a changed count; the text is only logged, the count is read from the desk.</summary>
     public void onUnreadMessageCountChanged(string text)
@@ -45,12 +37,5 @@ public sealed class HelpshiftReceiver : ComponentSingletonBase<HelpshiftReceiver
         return true;
     }
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        if (ComponentSingletonBase<HelpshiftReceiver>.Instance == this)
-        {
-            Scenes.KeepAcrossLoads(SceneObject);
-        }
-    }
+    protected override bool KeptAcrossLoads => true;
 }

@@ -189,7 +189,7 @@ public sealed class RatingPromptTests : UiFixture
     [Fact]
     public void A_context_first_asked_for_while_a_scene_is_built_is_the_instance()
     {
-        RatingContext.ResetForTests();
+        RatingContext.ResetInstanceForTests();
         RatingContext? made = null;
         Host.RegisterScene("Scenes/Rated", _ => made = RatingContext.Instance);
 
@@ -215,7 +215,7 @@ public sealed class RatingPromptTests : UiFixture
     private static void ResetRatingSingletons()
     {
         GlobalWorldContext.ResetForTests();
-        RatingContext.ResetForTests();
+        RatingContext.ResetInstanceForTests();
         PlayerPreferences.ResetForTests();
     }
 
