@@ -14,19 +14,24 @@ namespace Cairnfield.Bench.GameDB;
 /// speed drifts over a run, so the two take turns in short rounds in one process, each round's order
 /// swapped, and the report compares their medians. Runs with the GameDB benchmarks, before them.
 /// The journal's figure is a caller that blocks until its record is on disk, which writes it on its own
-/// thread; the worker's figure is the game's path, where the worker writes it and wakes the caller.
+/// thread; the worker's figure is the game's path, where the worker writes it and wakes the caller. The bare figure
+/// is the disk's floor for the same bytes: one in-place write and one data sync into a zero-filled file, no journal.
 /// </summary>
 public sealed class JournalAppendRounds : IDisposable
 {
     public const string Name = "Cairnfield.Bench.GameDB.JournalAppendRounds";
     private const int Rounds = 16;
     private const int AppendsPerRound = 200;
+    private const int BareFileLength = 1 << 20;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "cairnfield-bench-append-" + Guid.NewGuid().ToString("N"));
     private readonly TransactionManager journal;
     private readonly AddCurrencyTransaction record;
     private readonly SqliteConnection sqlite;
     private readonly SqliteCommand insert;
+    private readonly IWritableFile bare;
+    private readonly byte[] recordBytes;
+    private long bareOffset;
 
     public JournalAppendRounds()
     {
@@ -46,8 +51,13 @@ public sealed class JournalAppendRounds : IDisposable
         Execute("CREATE TABLE journal (id INTEGER PRIMARY KEY, record BLOB NOT NULL);");
         insert = sqlite.CreateCommand();
         insert.CommandText = "INSERT INTO journal (record) VALUES ($record);";
-        insert.Parameters.Add("$record", SqliteType.Blob).Value = JournalRecord.Encode(record, registry);
+        recordBytes = JournalRecord.Encode(record, registry);
+        insert.Parameters.Add("$record", SqliteType.Blob).Value = recordBytes;
         insert.Prepare();
+
+        bare = LocalFileSystem.Instance.OpenWrite(Path.Combine(folder, "bare.dat"), FileWriteMode.Create);
+        bare.Write(new byte[BareFileLength]);
+        bare.FlushToDisk();
     }
 
     /// <summary>Runs the rounds when <paramref name="args"/> select this benchmark (no filter, or a matching one).</summary>
@@ -67,6 +77,8 @@ public sealed class JournalAppendRounds : IDisposable
         Round(JournalAppend, AppendsPerRound / 4);
         Round(WorkerAppend, AppendsPerRound / 4);
         Round(SqliteInsert, AppendsPerRound / 4);
+        Round(BareAppend, AppendsPerRound / 4);
+        var bareTimes = new List<double>();
         var journalTimes = new List<double>();
         var workerTimes = new List<double>();
         var sqliteTimes = new List<double>();
@@ -77,25 +89,28 @@ public sealed class JournalAppendRounds : IDisposable
                 journalTimes.Add(Round(JournalAppend, AppendsPerRound));
                 workerTimes.Add(Round(WorkerAppend, AppendsPerRound));
                 sqliteTimes.Add(Round(SqliteInsert, AppendsPerRound));
+                bareTimes.Add(Round(BareAppend, AppendsPerRound));
             }
             else
             {
+                bareTimes.Add(Round(BareAppend, AppendsPerRound));
                 sqliteTimes.Add(Round(SqliteInsert, AppendsPerRound));
                 workerTimes.Add(Round(WorkerAppend, AppendsPerRound));
                 journalTimes.Add(Round(JournalAppend, AppendsPerRound));
             }
         }
         var ratios = journalTimes.Zip(sqliteTimes, (j, s) => j / s).ToList();
-        Report("| Rounds | Appends a round | Journal median | SQLite median | Ratio of medians | Round ratios (min to max) | Worker median | Worker ratio |");
-        Report("|-------:|----------------:|---------------:|--------------:|-----------------:|--------------------------:|--------------:|-------------:|");
+        Report("| Rounds | Appends a round | Journal median | SQLite median | Ratio of medians | Round ratios (min to max) | Worker median | Worker ratio | Bare median | Bare ratio |");
+        Report("|-------:|----------------:|---------------:|--------------:|-----------------:|--------------------------:|--------------:|-------------:|------------:|-----------:|");
         Report(string.Create(
             CultureInfo.InvariantCulture,
-            $"| {Rounds} | {AppendsPerRound} | {Median(journalTimes):F1} us | {Median(sqliteTimes):F1} us | {Median(journalTimes) / Median(sqliteTimes):F2} | {ratios.Min():F2} to {ratios.Max():F2} | {Median(workerTimes):F1} us | {Median(workerTimes) / Median(sqliteTimes):F2} |"));
+            $"| {Rounds} | {AppendsPerRound} | {Median(journalTimes):F1} us | {Median(sqliteTimes):F1} us | {Median(journalTimes) / Median(sqliteTimes):F2} | {ratios.Min():F2} to {ratios.Max():F2} | {Median(workerTimes):F1} us | {Median(workerTimes) / Median(sqliteTimes):F2} | {Median(bareTimes):F1} us | {Median(bareTimes) / Median(sqliteTimes):F2} |"));
     }
 
     public void Dispose()
     {
         journal.Close();
+        bare.Dispose();
         insert.Dispose();
         sqlite.Dispose();
         SqliteConnection.ClearAllPools();
@@ -146,6 +161,17 @@ public sealed class JournalAppendRounds : IDisposable
     }
 
     private void SqliteInsert() => insert.ExecuteNonQuery();
+
+    private void BareAppend()
+    {
+        if (bareOffset + recordBytes.Length > BareFileLength)
+        {
+            bareOffset = 0;
+        }
+        bare.WriteAt(bareOffset, recordBytes);
+        bareOffset += recordBytes.Length;
+        bare.FlushDataToDisk();
+    }
 
     private void Execute(string sql)
     {

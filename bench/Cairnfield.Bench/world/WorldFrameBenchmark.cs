@@ -111,5 +111,7 @@ public class WorldFrameBenchmark
         public GameDBPartition GetPartitionByName(string name) => name == nameof(Inventory) ? inventory : statistics;
 
         public void ApplyTransaction(GameDBTransaction transaction) => transaction.Apply(context, this);
+
+        public void AddCurrency(string worldId, double amount) => inventory.GetWorldState(worldId).AddCurrency(amount);
     }
 }

@@ -166,6 +166,27 @@ public sealed class GameDBContext
         CountStatistics(started);
     }
 
+    /// <summary>
+    /// Folds a change into the open mergeable record when <paramref name="fold"/> takes it there, journaling the same
+    /// record a merge would, without a new transaction; otherwise applies the transaction <paramref name="create"/> makes.
+    /// </summary>
+    public void FoldOrApply<TChange>(TChange change, Func<GameDBTransaction, TChange, bool> fold, Func<TChange, GameDBTransaction> create)
+    {
+        ArgumentNullException.ThrowIfNull(fold);
+        ArgumentNullException.ThrowIfNull(create);
+        var store = OpenStore();
+        if (lastMergableTransaction is not { } open || !fold(open, change))
+        {
+            ApplyTransaction(create(change));
+            return;
+        }
+        open.SetTimestamp(timeProvider.GetUtcNow().UtcDateTime);
+        var started = timeProvider.GetTimestamp();
+        open.Condition.Clear();
+        ApplyMerged(store, open, new ClientTransactionContext(timeProvider));
+        CountStatistics(started);
+    }
+
     /// <summary>Up to <paramref name="count"/> journal records, oldest first.</summary>
     public async Task<GameDBTransaction[]> GetPendingTransactions(int count)
     {

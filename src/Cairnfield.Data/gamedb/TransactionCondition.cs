@@ -47,6 +47,12 @@ public sealed class TransactionCondition
         post.Add(name, token);
     }
 
+    internal void Clear()
+    {
+        pre.Clear();
+        post.Clear();
+    }
+
     public ComparisonResult MatchesDB(IGameDB db)
     {
         ArgumentNullException.ThrowIfNull(db);

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Cairnfield.Data.Files;
 using Cairnfield.Data.GameDB;
+using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine;
 
 namespace Cairnfield.Game.Core;
@@ -27,6 +28,12 @@ public sealed class GameDBContextAdapter(IFileSystem fileSystem) : IGameDBContex
         where T : GameDBPartition => GameDBContext.Instance.Get<T>();
 
     public void ApplyTransaction(GameDBTransaction transaction) => GameDBContext.Instance.ApplyTransaction(transaction);
+
+    public void AddCurrency(string worldId, double amount) =>
+        GameDBContext.Instance.FoldOrApply(
+            (worldId, amount),
+            static (open, addition) => open is AddCurrencyTransaction currency && currency.TryFold(addition.worldId, addition.amount),
+            static addition => new AddCurrencyTransaction(addition.worldId, addition.amount));
 
     public IReadOnlyList<string> PartitionNames => GameDBContext.Instance.PartitionNames;
 

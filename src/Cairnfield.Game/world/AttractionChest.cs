@@ -1,5 +1,4 @@
 using System.Globalization;
-using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Data.Logging;
 using Cairnfield.Engine;
 using Cairnfield.Game.UI;
@@ -60,7 +59,7 @@ public sealed class AttractionChest : Attraction
         lastCollect = Time.Provider.GetUtcNow().UtcDateTime;
         if (GameManager.Instance?.worldConfig is { } world && WorldServices.Current.Database is { IsInitialized: true } database)
         {
-            database.ApplyTransaction(new AddCurrencyTransaction(world.worldID, incomeToGive));
+            database.AddCurrency(world.worldID, incomeToGive);
         }
 
         log.Info("Chest Income: " + incomeToGive.ToString(CultureInfo.InvariantCulture));

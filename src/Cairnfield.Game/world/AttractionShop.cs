@@ -1,4 +1,3 @@
-using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine;
 
 namespace Cairnfield.Game.World;
@@ -179,7 +178,7 @@ public sealed class AttractionShop : Attraction
             return;
         }
 
-        database.ApplyTransaction(new AddCurrencyTransaction(worldID, amount));
+        database.AddCurrency(worldID, amount);
         SpawnIncomePop(amount);
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine.Routines;
 
 namespace Cairnfield.Game.World;
@@ -29,7 +28,7 @@ public sealed class AttractionSpawner : Attraction
             return;
         }
 
-        database.ApplyTransaction(new AddCurrencyTransaction(world.worldID, Currency.Finite(config.GetPassiveIncome(level, false))));
+        database.AddCurrency(world.worldID, Currency.Finite(config.GetPassiveIncome(level, false)));
     }
 
     public override void OnSelect()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Engine;
 using Cairnfield.Engine.Animation;
 using Cairnfield.Engine.Interface;
@@ -35,7 +34,7 @@ public sealed class DropReward : Component
         }
 
         var amount = Currency.Finite(manager.GetCurrencyPerMinute(false) / 60 * rewardIdleSeconds);
-        WorldServices.Current.RequireDatabase().ApplyTransaction(new AddCurrencyTransaction(world.worldID, amount));
+        WorldServices.Current.RequireDatabase().AddCurrency(world.worldID, amount);
         WorldServices.Current.Platform.TrackEvent("collect/dropReward", 1.0);
         ShowPickUp(amount);
         PlaySlotClick();

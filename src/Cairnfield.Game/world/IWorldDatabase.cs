@@ -1,4 +1,5 @@
 using Cairnfield.Data.GameDB;
+using Cairnfield.Data.GameDB.Game;
 
 namespace Cairnfield.Game.World;
 
@@ -11,4 +12,7 @@ public interface IWorldDatabase
         where T : GameDBPartition;
 
     void ApplyTransaction(GameDBTransaction transaction);
+
+    /// <summary>Adds to a world's balance; a database may fold it into its open addition without a new transaction.</summary>
+    void AddCurrency(string worldId, double amount) => ApplyTransaction(new AddCurrencyTransaction(worldId, amount));
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Cairnfield.Data.GameDB;
 using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Data.Serialization;
@@ -482,6 +483,72 @@ public class ContextTests : GameDBTestBase
             Assert.Equal(2, db.QueuedTransactions);
         });
         Assert.Equal([0UL, 1UL, 2UL], pending!.Select(t => t.Condition.Pre["Statistics"].Version));
+    }
+
+    /// <summary>
+    /// Steps: "0" or "1" adds 1.5 to that world, "U" upgrades a shop in World_0, "+N" moves the clock N ms on.
+    /// Folding each addition into the open record must journal and keep exactly what applying a new one does.
+    /// </summary>
+    [Theory]
+    [InlineData("0 +100 0 +100 0 +3000")]
+    [InlineData("0 1 0 1 +3000")]
+    [InlineData("0 +1000 0 +1000 0 +1000 0 +1000 0 +1000 0 +1000 0 +1000 +3000")]
+    [InlineData("0 U 0 0 +3000")]
+    [InlineData("+2500 0 +2600 0 0 +3000")]
+    public void AdditionsFoldedIntoTheOpenRecord_JournalWhatNewTransactionsJournal(string steps)
+    {
+        var applied = Run(steps, (db, world) => db.ApplyTransaction(new AddCurrencyTransaction(world, 1.5)));
+        var created = 0;
+        var folded = Run(steps, (db, world) => db.FoldOrApply(
+            world,
+            static (open, w) => open is AddCurrencyTransaction currency && currency.TryFold(w, 1.5),
+            w =>
+            {
+                created++;
+                return new AddCurrencyTransaction(w, 1.5);
+            }));
+
+        Assert.Equal(applied.Records, folded.Records);
+        Assert.Equal(applied.Balances, folded.Balances);
+        Assert.Equal(applied.MergedCounters, folded.MergedCounters);
+        Assert.Equal(applied.Records.Count(r => r.StartsWith("AddCurrency", StringComparison.Ordinal)), created);
+    }
+
+    private (List<string> Records, string Balances, List<int> MergedCounters) Run(string steps, Action<GameDBContext, string> add)
+    {
+        Files = new FaultFileSystem();
+        var started = Clock.GetUtcNow().UtcDateTime;
+        var merged = new List<int>();
+        GameDBContext? opened = null;
+        MainThreadPump.Run(async pump =>
+        {
+            var db = opened = await Open();
+            foreach (var step in steps.Split(' '))
+            {
+                if (step.StartsWith('+'))
+                {
+                    await Tick(pump, db, int.Parse(step[1..], CultureInfo.InvariantCulture));
+                    continue;
+                }
+                if (step == "U")
+                {
+                    var upgrade = new UpgradeAttractionTransaction("World_0", "Shop_1");
+                    upgrade.AddBaseLevels(1);
+                    db.ApplyTransaction(upgrade);
+                }
+                else
+                {
+                    add(db, "World_" + step);
+                }
+                merged.Add(db.MergedCounter);
+            }
+        });
+        var records = ReadJournal(Files, JournalPath).Select(r => string.Create(
+            CultureInfo.InvariantCulture,
+            $"{r.TransactionName} {(r as AddCurrencyTransaction)?.WorldId} {(r as AddCurrencyTransaction)?.Increase} {(r.Timestamp - started).TotalMilliseconds} {string.Join(",", r.Condition.Pre.Select(p => p.Key + p.Value.Version))} {string.Join(",", r.Condition.Post.Keys)}")).ToList();
+        var inventory = opened!.Get<Inventory>();
+        var balances = string.Create(CultureInfo.InvariantCulture, $"{inventory.GetWorldState("World_0").Currency} {inventory.GetWorldState("World_1").Currency} {inventory.Version.Version}");
+        return (records, balances, merged);
     }
 
     private const ulong Mismatch = ulong.MaxValue;

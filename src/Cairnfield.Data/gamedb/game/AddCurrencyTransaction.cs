@@ -33,6 +33,17 @@ public sealed class AddCurrencyTransaction : GameDBTransaction
     public override void Apply(ITransactionContext ctx, IGameDB db) =>
         db.Get<Inventory>().GetWorldState(worldId!).AddCurrency(increase);
 
+    /// <summary>Adds <paramref name="value"/> when the addition is for <paramref name="world"/>.</summary>
+    public bool TryFold(string world, double value)
+    {
+        if (!string.Equals(world, worldId, StringComparison.Ordinal))
+        {
+            return false;
+        }
+        increase += value;
+        return true;
+    }
+
     public override bool MergeWith(GameDBTransaction other)
     {
         if (other is not AddCurrencyTransaction open || !string.Equals(open.worldId, worldId, StringComparison.Ordinal))

@@ -1,4 +1,3 @@
-using Cairnfield.Data.GameDB.Game;
 using Cairnfield.Data.Logging;
 using Cairnfield.Game.Services;
 using Cairnfield.Game.World;
@@ -27,7 +26,7 @@ public sealed class CashAdScreen : AdOfferScreen
         if (GameManager.Instance?.worldConfig is { } world && WorldServices.Current.Database is { IsInitialized: true } database)
         {
             var amount = adReward is null ? PerMinute() * FallbackMinutes : rewardAmount;
-            database.ApplyTransaction(new AddCurrencyTransaction(world.worldID, amount));
+            database.AddCurrency(world.worldID, amount);
         }
 
         OnDefaultCloseAction();
