@@ -135,10 +135,9 @@ public sealed partial class GameEngine
     {
         while (pendingStarts.Count > 0)
         {
-            var batch = pendingStarts.ToArray();
-            pendingStarts.Clear();
-            var ordered = batch.OrderBy(StartOrderOf).ThenBy(static c => c.Sequence);
-            foreach (var component in ordered)
+            (startingBatch, pendingStarts) = (pendingStarts, startingBatch);
+            startingBatch.Sort(StartOrder);
+            foreach (var component in startingBatch)
             {
                 component.StartQueued = false;
                 if (component.HasStarted || !component.IsActiveAndEnabled)
@@ -149,6 +148,8 @@ public sealed partial class GameEngine
                 component.HasStarted = true;
                 Call(component, "started", static c => c.OnStarted());
             }
+
+            startingBatch.Clear();
         }
     }
 
@@ -262,3 +263,4 @@ public sealed partial class GameEngine
         }
     }
 }
+

@@ -25,7 +25,10 @@ public sealed partial class GameEngine
     private static GameEngine? current;
 
     private readonly ComponentRegistry registry = new();
-    private readonly List<Component> pendingStarts = [];
+    private List<Component> pendingStarts = [];
+
+    // The starts being run; swapped with the pending list so that starts queued meanwhile wait for the next round.
+    private List<Component> startingBatch = [];
     private readonly List<Component> batchedActivations = [];
     private readonly List<SceneObject> destroyedObjects = [];
     private readonly List<Component> destroyedComponents = [];
@@ -173,6 +176,12 @@ public sealed partial class GameEngine
 
         return null;
     }
+
+    private static readonly Comparison<Component> StartOrder = static (a, b) =>
+    {
+        var order = StartOrderOf(a).CompareTo(StartOrderOf(b));
+        return order != 0 ? order : a.Sequence.CompareTo(b.Sequence);
+    };
 
     private static int StartOrderOf(Component component) =>
         StartOrders.GetOrAdd(component.GetType(), static t => t.GetCustomAttribute<StartOrderAttribute>()?.Order ?? 0);

@@ -5,7 +5,8 @@ namespace Cairnfield.Engine.Navigation;
 /// <summary>A planned path: its corners from the first turn to the end, and whether it reaches the end.</summary>
 public sealed class NavigationPath
 {
-    internal readonly List<Vector3> CornerList = [];
+    // Room for the few corners a leg usually has, taken when the path is made rather than on its first plan.
+    internal readonly List<Vector3> CornerList = new(4);
 
     public IReadOnlyList<Vector3> Corners => CornerList;
 

@@ -6,6 +6,7 @@ using Cairnfield.Engine.Collision;
 using Cairnfield.Engine.InputSystem;
 using Cairnfield.Engine.Routines;
 using Cairnfield.Game.Core;
+using Cairnfield.Game.UI;
 
 namespace Cairnfield.Game.World;
 
@@ -17,8 +18,6 @@ namespace Cairnfield.Game.World;
 [StartOrder(-10)]
 public sealed class GameManager : ComponentSingletonBase<GameManager>
 {
-    private const float WaveLeadSeconds = 2.2f;
-
     public AttractionSpawner? spawner;
     public WorldConfig? worldConfig;
     public Hiker? hikerTemplate;
@@ -51,8 +50,12 @@ public sealed class GameManager : ComponentSingletonBase<GameManager>
     public SceneObject? SpawnLocation => spawner?.attractionPoint ?? spawner?.SceneObject;
 
     private Routine? attractionSpeedBonusRoutine;
+    private Routine? naturalWaveRoutine;
+    private HikerWave? reusedWave;
 
     private static WorldServices Services => WorldServices.Current;
+
+    private HikerWave NaturalWave => reusedWave ??= new HikerWave(this);
 
     private Vector3 SpawnPosition => SpawnLocation?.Position ?? SceneObject.Position;
 
@@ -79,6 +82,7 @@ public sealed class GameManager : ComponentSingletonBase<GameManager>
         Services.Platform.RequestUnreadMessageCount();
         CheckNextWorldUnlock();
         OnInitHikerSpawning();
+        naturalWaveRoutine = StartRoutine(NaturalWaves());
     }
 
     protected override void OnUpdate()
@@ -250,7 +254,16 @@ public sealed class GameManager : ComponentSingletonBase<GameManager>
 
         var rate = config.GetHikerSpawnRate(level);
         var count = config.GetHikerSpawnCount(level);
-        StartRoutine(SpawnHikerMass(count, WaveInterval(rate, count), natural: true));
+        // The reused wave is armed when it is free and its routine runs; a wave that overlaps the last one gets its own.
+        if (NaturalWave.IsRunning || naturalWaveRoutine is not { IsRunning: true })
+        {
+            StartRoutine(SpawnHikerMass(count, WaveInterval(rate, count), natural: true));
+        }
+        else
+        {
+            NaturalWave.Arm(count, WaveInterval(rate, count), natural: true);
+        }
+
         hikeSpawner = rate;
     }
 
@@ -261,33 +274,37 @@ public sealed class GameManager : ComponentSingletonBase<GameManager>
         return float.IsFinite(interval) ? Math.Clamp(interval, 0.1f, 1f) : 1f;
     }
 
-    public IEnumerator SpawnHikerMass(int amount, float interval, bool natural)
+    public IEnumerator SpawnHikerMass(int amount, float interval, bool natural) => new HikerWave(this).Arm(amount, interval, natural);
+
+    /// <summary>Runs the natural waves, each armed on the one reused wave; parked a frame at a time in between.</summary>
+    private IEnumerator NaturalWaves()
     {
-        spawnerActive = true;
-        if (!natural)
+        while (true)
         {
-            hikerCountdown = false;
+            yield return NaturalWave.IsRunning ? NaturalWave : null;
+        }
+    }
+
+    /// <summary>
+    /// A new hiker with its header. The header is made here, not on the hiker's first queue: a crowd on a busy trail
+    /// keeps passing full attractions, so first queues would go on making headers long into a session.
+    /// </summary>
+    private Hiker MakeHiker()
+    {
+        var template = hikerTemplate ?? throw new InvalidOperationException("The world has no hiker template.");
+        var hiker = SceneObject.Instantiate(template.SceneObject, SpawnPosition, Quaternion.Identity).GetComponent<Hiker>()!;
+        if (FloatingUiManager.Instance is not null)
+        {
+            hiker.UIHeader ??= HikerHeader.Spawn(hiker.SceneObject);
         }
 
-        yield return new WaitSeconds(WaveLeadSeconds);
-        for (var i = 0; i < amount; i++)
-        {
-            SpawnNewHiker();
-            yield return new WaitSeconds(interval);
-        }
-
-        spawnerActive = false;
-        if (!natural)
-        {
-            hikerCountdown = true;
-        }
+        return hiker;
     }
 
     /// <summary>Takes the oldest pooled hiker or makes one, sends it on its walk and counts it as active.</summary>
     public Hiker SpawnNewHiker()
     {
-        var hiker = HikerPool.Instance?.ReuseHiker()
-            ?? SceneObject.Instantiate((hikerTemplate ?? throw new InvalidOperationException("The world has no hiker template.")).SceneObject, SpawnPosition, Quaternion.Identity).GetComponent<Hiker>()!;
+        var hiker = HikerPool.Instance?.ReuseHiker() ?? MakeHiker();
         var walking = hiker.SceneObject.ActiveInHierarchy;
         DevelopeNewHiker(hiker, HikerSpawnState.Hiker);
         hiker.SceneObject.SetActive(true);

@@ -1,4 +1,5 @@
 using Cairnfield.Data.GameDB.Game;
+using Cairnfield.Engine.Routines;
 using Cairnfield.Game.Tests.Core;
 using Cairnfield.Game.World;
 
@@ -90,6 +91,58 @@ public sealed class HikerTests
             }
 
             Assert.Empty(stranded);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wave_spawns_after_its_lead_one_hiker_a_wait_and_can_be_armed_again(bool natural)
+    {
+        var (world, manager) = Start();
+        using (world)
+        {
+            manager.hikerCountdown = true;
+            var wave = new HikerWave(manager);
+            for (var round = 0; round < 2; round++)
+            {
+                var active = manager.activeHikers.Count;
+                wave.Arm(3, 0.4f, natural);
+                Assert.True(wave.MoveNext());
+                Assert.Equal(2.2f, Assert.IsType<WaitSeconds>(wave.Current).Seconds);
+                Assert.Equal((true, natural), (manager.spawnerActive, manager.hikerCountdown));
+                Assert.Equal(active, manager.activeHikers.Count);
+                for (var i = 1; i <= 3; i++)
+                {
+                    Assert.True(wave.MoveNext());
+                    Assert.Equal(0.4f, Assert.IsType<WaitSeconds>(wave.Current).Seconds);
+                    Assert.Equal(active + i, manager.activeHikers.Count);
+                }
+
+                Assert.False(wave.MoveNext());
+                Assert.Equal((false, true, false), (manager.spawnerActive, manager.hikerCountdown, wave.IsRunning));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_natural_wave_whose_hiker_cannot_be_made_ends_and_the_next_natural_wave_still_comes()
+    {
+        var (world, manager) = Start();
+        using (world)
+        {
+            var template = manager.hikerTemplate;
+            manager.hikerTemplate = null;
+            HikerPool.Instance?.hikersInPool.Clear();
+            manager.hikeSpawner = 0;
+            world.Host.RunSeconds(3);
+            Assert.Contains(world.Errors, e => e.Contains("The world has no hiker template.", StringComparison.Ordinal));
+
+            manager.hikerTemplate = template;
+            var active = manager.activeHikers.Count;
+            manager.hikeSpawner = 0;
+            world.Host.RunSeconds(10);
+            Assert.True(manager.activeHikers.Count > active, "No natural wave came after the failed one.");
         }
     }
 

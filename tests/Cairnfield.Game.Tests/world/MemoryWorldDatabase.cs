@@ -28,6 +28,20 @@ internal sealed class MemoryWorldDatabase(TimeProvider clock) : IWorldDatabase, 
         Applied.Add(transaction);
     }
 
+    /// <summary>When set, currency additions change the balance at once and are not kept, as a database folding them would.</summary>
+    public bool FoldsCurrency { get; set; }
+
+    public void AddCurrency(string worldId, double amount)
+    {
+        if (FoldsCurrency)
+        {
+            World(worldId).AddCurrency(amount);
+            return;
+        }
+
+        ApplyTransaction(new AddCurrencyTransaction(worldId, amount));
+    }
+
     public WorldState World(string id) => Get<Inventory>().GetWorldState(id);
 
     public IEnumerable<T> OfType<T>() => Applied.OfType<T>();
