@@ -45,26 +45,8 @@ internal sealed class InterfacePass(WindowFont font, TextureUploads textures, In
     }
 
     /// <summary>The top-left corner of each line of a label, in window pixels from the top-left of the window.</summary>
-    public static IEnumerable<(string Line, Vector2 TopLeft)> LayOut(TextLabel label, ScreenRect rect, float screenHeight, ITextMeasurer measurer, float scale = 1f) =>
-        LayOut(label.VisibleText, label.FontSize * scale, label.Alignment, rect, screenHeight, measurer);
-
-    private static IEnumerable<(string Line, Vector2 TopLeft)> LayOut(string text, float fontSize, TextAlignment alignment, ScreenRect rect, float screenHeight, ITextMeasurer measurer)
-    {
-        var lines = text.Split('\n');
-        var lineHeight = measurer.Measure("", fontSize).Y;
-        var top = screenHeight - rect.Max.Y + ((rect.Size.Y - (lineHeight * lines.Length)) * 0.5f);
-        for (var i = 0; i < lines.Length; i++)
-        {
-            var width = measurer.Measure(lines[i], fontSize).X;
-            var left = alignment switch
-            {
-                TextAlignment.Left => rect.Min.X,
-                TextAlignment.Right => rect.Max.X - width,
-                _ => rect.Min.X + ((rect.Size.X - width) * 0.5f),
-            };
-            yield return (lines[i], new Vector2(left, top + (i * lineHeight)));
-        }
-    }
+    public static TextLayout LayOut(TextLabel label, ScreenRect rect, float screenHeight, ITextMeasurer measurer, float scale = 1f) =>
+        new(label.Text.AsSpan(0, label.VisibleLength), label.FontSize * scale, label.Alignment, rect, screenHeight, measurer);
 
     private void DrawNode(SceneObject node, Vector2 screen, float alpha, ScreenRect? clip, float scale)
     {
@@ -105,7 +87,7 @@ internal sealed class InterfacePass(WindowFont font, TextureUploads textures, In
                 DrawBox(fill, (node.GetComponent<InterfaceImage>()?.CornerRadius ?? 0f) * scale, Faded(slider.FillColor, alpha), screen.Y);
             }
 
-            if (node.GetComponent<TextLabel>() is { IsActiveAndEnabled: true } label && label.VisibleText.Length > 0)
+            if (node.GetComponent<TextLabel>() is { IsActiveAndEnabled: true } label && label.VisibleLength > 0)
             {
                 foreach (var (line, topLeft) in LayOut(label, rect, screen.Y, font, scale))
                 {
@@ -115,7 +97,7 @@ internal sealed class InterfacePass(WindowFont font, TextureUploads textures, In
 
             if (node.GetComponent<PlainTextLabel>() is { IsActiveAndEnabled: true } plain && plain.Text.Length > 0)
             {
-                foreach (var (line, topLeft) in LayOut(plain.Text, plain.FontSize * scale, TextAlignment.Center, rect, screen.Y, font))
+                foreach (var (line, topLeft) in new TextLayout(plain.Text, plain.FontSize * scale, TextAlignment.Center, rect, screen.Y, font))
                 {
                     font.Draw(line, topLeft, plain.FontSize * scale, ColorConversion.ToNative(Faded(plain.Color, alpha)));
                 }

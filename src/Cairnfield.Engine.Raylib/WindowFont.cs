@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Cairnfield.Engine.Interface;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -17,6 +18,8 @@ public sealed class WindowFont : ITextMeasurer, IDisposable
     private const float Spacing = 0f;
 
     private Font font;
+
+    private byte[] utf8 = new byte[256];
 
     private WindowFont(Font font)
     {
@@ -41,21 +44,52 @@ public sealed class WindowFont : ITextMeasurer, IDisposable
     }
 
     /// <summary>The widest line's width and the height of all lines.</summary>
-    public Vector2 Measure(string text, float fontSize)
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
     {
-        var lines = text.Split('\n');
         var width = 0f;
-        foreach (var line in lines)
+        foreach (var line in text.Split('\n'))
         {
-            width = MathF.Max(width, line.Length == 0 ? 0 : Rl.MeasureTextEx(font, line, fontSize, Spacing).X);
+            width = MathF.Max(width, MeasureLine(text[line], fontSize));
         }
 
-        return new Vector2(width, lines.Length * fontSize * LineSpacing);
+        return new Vector2(width, (text.Count('\n') + 1) * fontSize * LineSpacing);
     }
 
     /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (window pixels, y down).</summary>
-    public void Draw(string line, Vector2 topLeft, float fontSize, Color color) =>
-        Rl.DrawTextEx(font, line, topLeft + new Vector2(0, fontSize * (LineSpacing - 1f) * 0.5f), fontSize, Spacing, color);
+    public unsafe void Draw(ReadOnlySpan<char> line, Vector2 topLeft, float fontSize, Color color)
+    {
+        EncodeLine(line);
+        fixed (byte* text = utf8)
+        {
+            Rl.DrawTextEx(font, (sbyte*)text, topLeft + new Vector2(0, fontSize * (LineSpacing - 1f) * 0.5f), fontSize, Spacing, color);
+        }
+    }
+
+    private unsafe float MeasureLine(ReadOnlySpan<char> line, float fontSize)
+    {
+        if (line.IsEmpty)
+        {
+            return 0f;
+        }
+
+        EncodeLine(line);
+        fixed (byte* text = utf8)
+        {
+            return Rl.MeasureTextEx(font, (sbyte*)text, fontSize, Spacing).X;
+        }
+    }
+
+    /// <summary>Writes the line into the reused buffer as the window's text calls take it: UTF-8 ending in a zero byte.</summary>
+    private void EncodeLine(ReadOnlySpan<char> line)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (utf8.Length < needed)
+        {
+            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        }
+
+        utf8[Encoding.UTF8.GetBytes(line, utf8)] = 0;
+    }
 
     public void Dispose()
     {

@@ -21,11 +21,12 @@ internal sealed class WorldLabelPass(WindowFont font)
                 continue;
             }
 
-            var lines = label.Text.Split('\n');
+            var text = label.Text.AsSpan();
             var lineHeight = placed.FontSize * WindowFont.LineSpacing;
-            var top = screen.Y - placed.Centre.Y - (lineHeight * lines.Length * 0.5f);
-            foreach (var line in lines)
+            var top = screen.Y - placed.Centre.Y - (lineHeight * (text.Count('\n') + 1) * 0.5f);
+            foreach (var range in text.Split('\n'))
             {
+                var line = text[range];
                 var width = font.Measure(line, placed.FontSize).X;
                 font.Draw(line, new Vector2(placed.Centre.X - (width * 0.5f), top), placed.FontSize, ColorConversion.ToNative(label.Color));
                 top += lineHeight;

@@ -21,7 +21,7 @@ public class InterfacePassTests
         // 200 × 60 pixels, its bottom 40 pixels above the bottom of a 720-pixel screen.
         var rect = new ScreenRect(new Vector2(100, 40), new Vector2(200, 60));
 
-        var lines = InterfacePass.LayOut(label, rect, 720, new FixedWidthTextMeasurer()).ToList();
+        var lines = LinesOf(InterfacePass.LayOut(label, rect, 720, new FixedWidthTextMeasurer()));
 
         var (line, topLeft) = Assert.Single(lines);
         Assert.Equal("abcde", line);
@@ -38,7 +38,7 @@ public class InterfacePassTests
         label.VisibleCharacters = 7;
         label.Alignment = TextAlignment.Left;
 
-        var lines = InterfacePass.LayOut(label, new ScreenRect(Vector2.Zero, new Vector2(100, 100)), 100, new FixedWidthTextMeasurer()).ToList();
+        var lines = LinesOf(InterfacePass.LayOut(label, new ScreenRect(Vector2.Zero, new Vector2(100, 100)), 100, new FixedWidthTextMeasurer()));
 
         Assert.Equal(["one", "two"], lines.Select(l => l.Line));
         Assert.Equal(10f, lines[1].TopLeft.Y - lines[0].TopLeft.Y);
@@ -75,5 +75,16 @@ public class InterfacePassTests
         Assert.True(pressed.R < colour.R && pressed.B < colour.B, "Pressed is darker.");
         Assert.True(disabled.A < colour.A, "Disabled is faded.");
         Assert.True(Math.Abs(disabled.R - disabled.B) < Math.Abs(colour.R - colour.B), "Disabled is greyer.");
+    }
+
+    private static List<(string Line, Vector2 TopLeft)> LinesOf(TextLayout layout)
+    {
+        var lines = new List<(string, Vector2)>();
+        foreach (var (line, topLeft) in layout)
+        {
+            lines.Add((line.ToString(), topLeft));
+        }
+
+        return lines;
     }
 }

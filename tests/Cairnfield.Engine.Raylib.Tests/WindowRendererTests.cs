@@ -36,7 +36,7 @@ public class WindowRendererTests
     }
 
     [SkippableFact]
-    public void Once_the_scene_has_settled_a_frame_of_the_world_allocates_nothing()
+    public void Once_the_scene_has_settled_a_frame_of_the_world_and_its_texts_allocates_nothing()
     {
         WindowEnvironment.RequireDisplay(DisplayProbe.FindProblem());
         using var window = DesktopWindow.Open("Cairnfield renderer test");
@@ -44,6 +44,7 @@ public class WindowRendererTests
         var measured = new AllocationCounter(renderer);
         using var host = new HeadlessHost(new HeadlessHostOptions { Renderer = measured });
         BuildScene(host);
+        AddTexts();
         var walker = new SceneObject("Walker") { Position = new Vector3(0, -4, 12) };
         walker.AddComponent<MeshRenderer>().Shape = ShapeKind.Sphere;
         for (var frame = 0; frame < SceneryBatches.SettleFrames + 15; frame++)
@@ -111,6 +112,32 @@ public class WindowRendererTests
         rect.OffsetMin = Vector2.Zero;
         rect.OffsetMax = new Vector2(400, 60);
         panel.AddComponent<InterfaceImage>().Color = Color.Green;
+    }
+
+    /// <summary>Interface labels of two lines, one half revealed, and a world label of two lines.</summary>
+    private static void AddTexts()
+    {
+        var canvas = new SceneObject("Text canvas");
+        canvas.AddComponent<InterfaceCanvas>();
+        var label = TextNode(canvas, new Vector2(0.25f, 0.8f)).AddComponent<TextLabel>();
+        label.Text = "Hikers 40\nCoins 1,250";
+        label.Alignment = TextAlignment.Left;
+        var revealing = TextNode(canvas, new Vector2(0.5f, 0.8f)).AddComponent<TextLabel>();
+        revealing.Text = "Welcome to\nthe trail";
+        revealing.VisibleCharacters = 13;
+        TextNode(canvas, new Vector2(0.75f, 0.8f)).AddComponent<PlainTextLabel>().Text = "Next\nworld";
+
+        var world = new SceneObject("World label") { Position = new Vector3(0, 4, 10) };
+        var worldLabel = world.AddComponent<WorldTextLabel>();
+        worldLabel.Text = "+5\ncoins";
+        worldLabel.Height = 2;
+    }
+
+    private static SceneObject TextNode(SceneObject canvas, Vector2 anchor)
+    {
+        var node = new SceneObject("Text", canvas);
+        node.AddComponent<InterfaceRect>().Place(anchor, Vector2.Zero, new Vector2(300, 80));
+        return node;
     }
 
     /// <summary>A 4×4 square through <paramref name="centre"/>, its front (clockwise) side facing <paramref name="normal"/>, white with vertex colours.</summary>

@@ -23,5 +23,8 @@ public sealed class TextLabel : Component
     /// <summary>How many characters show; -1 shows them all.</summary>
     public int VisibleCharacters { get; set; } = -1;
 
-    public string VisibleText => VisibleCharacters < 0 || VisibleCharacters >= Text.Length ? Text : Text[..VisibleCharacters];
+    /// <summary>How many of the text's first characters show.</summary>
+    public int VisibleLength => VisibleCharacters < 0 ? Text.Length : Math.Min(VisibleCharacters, Text.Length);
+
+    public string VisibleText => VisibleLength == Text.Length ? Text : Text[..VisibleLength];
 }
