@@ -48,6 +48,7 @@ public sealed class ZoneLocks : FloatingUI
 
     protected override void OnEnabled()
     {
+        base.OnEnabled();
         if (unlockButton is not null)
         {
             unlockButton.Clicked += SelectEvent;

@@ -19,6 +19,9 @@ public class FloatingUI : Component
 
     public void SetTarget(SceneObject target) => targetTransform = target;
 
+    /// <summary>Placed at once when shown: the manager places only shown elements as the camera moves.</summary>
+    protected override void OnEnabled() => FloatingUiManager.Place(this);
+
     /// <summary>Floats over a fixed world point from now on, following no object.</summary>
     public void SetTarget(Vector3 point)
     {

@@ -49,13 +49,19 @@ public sealed class FloatingUiManager : ComponentSingletonBase<FloatingUiManager
 
     public void RemoveFloatingUI(FloatingUI ui) => activeFloatingUIs.Remove(ui);
 
-    /// <summary>Places every element where the camera sees its target plus its offset; destroyed elements leave the list.</summary>
+    /// <summary>
+    /// Places every shown element where the camera sees its target plus its offset; destroyed elements leave the list.
+    /// A hidden element is placed when it is shown again.
+    /// </summary>
     public void AfterCameraMove()
     {
         activeFloatingUIs.RemoveAll(static ui => ui.IsDestroyed);
         for (var i = 0; i < activeFloatingUIs.Count; i++)
         {
-            Place(activeFloatingUIs[i]);
+            if (activeFloatingUIs[i].IsActiveAndEnabled)
+            {
+                Place(activeFloatingUIs[i]);
+            }
         }
     }
 

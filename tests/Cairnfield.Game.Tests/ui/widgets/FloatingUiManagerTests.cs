@@ -29,12 +29,23 @@ public sealed class FloatingUiManagerTests
         {
             SimpleCamera.Instance!.SetTargetPosition(pivot);
             world.Host.RunFrames(10);
-
-            var screen = world.Host.Engine.Input.ScreenSize;
-            var expected = Camera.Main!.WorldToScreenPoint(new Vector3(5, 2, 5), screen);
-            var centre = node.GetComponent<InterfaceRect>()!.ScreenRect(screen).Center;
-            Assert.Equal(expected.X, centre.X, 1);
-            Assert.Equal(expected.Y, centre.Y, 1);
+            AssertOverTarget(world, node);
         }
+
+        // Hidden while the camera moves, it is placed when shown, before any later camera move.
+        node.SetActive(false);
+        SimpleCamera.Instance!.SetTargetPosition(new Vector3(-20, 0, 0));
+        world.Host.RunFrames(10);
+        node.SetActive(true);
+        AssertOverTarget(world, node);
+    }
+
+    private static void AssertOverTarget(WorldFixture world, SceneObject node)
+    {
+        var screen = world.Host.Engine.Input.ScreenSize;
+        var expected = Camera.Main!.WorldToScreenPoint(new Vector3(5, 2, 5), screen);
+        var centre = node.GetComponent<InterfaceRect>()!.ScreenRect(screen).Center;
+        Assert.Equal(expected.X, centre.X, 1);
+        Assert.Equal(expected.Y, centre.Y, 1);
     }
 }
