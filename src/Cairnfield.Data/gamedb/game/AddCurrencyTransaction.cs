@@ -34,7 +34,7 @@ public sealed class AddCurrencyTransaction : GameDBTransaction
         db.Get<Inventory>().GetWorldState(worldId!).AddCurrency(increase);
 
     /// <summary>Adds <paramref name="value"/> when the addition is for <paramref name="world"/>.</summary>
-    public bool TryFold(string world, double value)
+    public bool TryFold(string? world, double value)
     {
         if (!string.Equals(world, worldId, StringComparison.Ordinal))
         {
@@ -44,13 +44,5 @@ public sealed class AddCurrencyTransaction : GameDBTransaction
         return true;
     }
 
-    public override bool MergeWith(GameDBTransaction other)
-    {
-        if (other is not AddCurrencyTransaction open || !string.Equals(open.worldId, worldId, StringComparison.Ordinal))
-        {
-            return false;
-        }
-        increase += open.increase;
-        return true;
-    }
+    public override bool MergeWith(GameDBTransaction other) => other is AddCurrencyTransaction open && TryFold(open.worldId, open.increase);
 }
