@@ -12,7 +12,7 @@ namespace Cairnfield.Bench.GameDB;
 /// Durable appends of a typical journal record (an income addition) against SQLite committing one insert
 /// of the same bytes per transaction (WAL, synchronous=FULL), both with one sync per commit. The disk's
 /// speed drifts over a run, so the two take turns in short rounds in one process, each round's order
-/// swapped, and the report compares their medians. Runs with the GameDB benchmarks, before them.
+/// swapped, and the report compares their medians. A warm-up of each comes first. Runs with the GameDB benchmarks, before them.
 /// The journal's figure is a caller that blocks until its record is on disk, which writes it on its own
 /// thread; the worker's figure is the game's path, where the worker writes it and wakes the caller. The bare figure
 /// is the disk's floor for the same bytes: one in-place write and one data sync into a zero-filled file, no journal.
@@ -23,6 +23,10 @@ public sealed class JournalAppendRounds : IDisposable
     private const int Rounds = 16;
     private const int AppendsPerRound = 200;
     private const int BareFileLength = 1 << 20;
+
+    // Enough for the optimised code of both sides and for SQLite's log to pass its first automatic checkpoint:
+    // until then every commit grows the log file, from then on commits reuse it, as in a database in use.
+    private const int WarmUpAppends = 1000;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "cairnfield-bench-append-" + Guid.NewGuid().ToString("N"));
     private readonly TransactionManager journal;
@@ -74,10 +78,10 @@ public sealed class JournalAppendRounds : IDisposable
 
     public void Run()
     {
-        Round(JournalAppend, AppendsPerRound / 4);
-        Round(WorkerAppend, AppendsPerRound / 4);
-        Round(SqliteInsert, AppendsPerRound / 4);
-        Round(BareAppend, AppendsPerRound / 4);
+        Round(JournalAppend, WarmUpAppends);
+        Round(WorkerAppend, WarmUpAppends);
+        Round(SqliteInsert, WarmUpAppends);
+        Round(BareAppend, WarmUpAppends);
         var bareTimes = new List<double>();
         var journalTimes = new List<double>();
         var workerTimes = new List<double>();

@@ -108,6 +108,9 @@ public sealed partial class LocalFileSystem : IFileSystem
         // place one after the other cost no seek to the end (a length lookup) each.
         private bool atEnd = true;
 
+        // Taken once: every read of the stream's handle seeks the file to the stream's position first.
+        private SafeFileHandle? handle;
+
         public long Length => stream.Length;
 
         public void Write(ReadOnlySpan<byte> data)
@@ -148,7 +151,8 @@ public sealed partial class LocalFileSystem : IFileSystem
                 return;
             }
             stream.Flush();
-            if (fdatasync(stream.SafeFileHandle) != 0)
+            handle ??= stream.SafeFileHandle;
+            if (fdatasync(handle) != 0)
             {
                 throw new IOException("Could not sync the file (errno " + Marshal.GetLastPInvokeError() + ")");
             }
