@@ -50,12 +50,7 @@ public sealed class HikerWave(GameManager manager) : IEnumerator
         switch (step)
         {
             case Step.Lead:
-                manager.spawnerActive = true;
-                if (!natural)
-                {
-                    manager.hikerCountdown = false;
-                }
-
+                MarkRunning(true);
                 step = Step.Spawning;
                 Current = Lead;
                 return true;
@@ -75,17 +70,22 @@ public sealed class HikerWave(GameManager manager) : IEnumerator
                 Current = between;
                 return true;
             case Step.Spawning:
-                manager.spawnerActive = false;
-                if (!natural)
-                {
-                    manager.hikerCountdown = true;
-                }
-
+                MarkRunning(false);
                 step = Step.Done;
                 Current = null;
                 return false;
             default:
                 return false;
+        }
+    }
+
+    /// <summary>The spawner shows as active while the wave runs; an offered wave holds the natural countdown meanwhile.</summary>
+    private void MarkRunning(bool running)
+    {
+        manager.spawnerActive = running;
+        if (!natural)
+        {
+            manager.hikerCountdown = !running;
         }
     }
 
