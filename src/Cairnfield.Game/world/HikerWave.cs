@@ -79,6 +79,8 @@ public sealed class HikerWave(GameManager manager) : IEnumerator
         }
     }
 
+    public void Reset() => throw new NotSupportedException("A wave is armed again, not reset.");
+
     /// <summary>The spawner shows as active while the wave runs; an offered wave holds the natural countdown meanwhile.</summary>
     private void MarkRunning(bool running)
     {
@@ -88,6 +90,4 @@ public sealed class HikerWave(GameManager manager) : IEnumerator
             manager.hikerCountdown = !running;
         }
     }
-
-    public void Reset() => throw new NotSupportedException("A wave is armed again, not reset.");
 }
